@@ -1,0 +1,43 @@
+namespace Streetline.Engine.Rendering;
+
+/// <summary>A surface look: a name and colours by property name ("_Color" and "_BaseColor" are the main colour).</summary>
+public sealed class Material
+{
+    public string Name;
+    readonly Dictionary<string, Color> colors = new();
+    /// <summary>Light given off regardless of the sun (lamps, brake lights).</summary>
+    public Color Emission = Color.Black;
+    /// <summary>Drawn with alpha blending and without writing depth.</summary>
+    public bool Transparent;
+    /// <summary>Ignores lighting and fog (sky, markers, UI in the world).</summary>
+    public bool Unlit;
+
+    public Material(string name, Color color)
+    {
+        Name = name;
+        Color = color;
+    }
+
+    /// <summary>The main colour.</summary>
+    public Color Color
+    {
+        get => colors.TryGetValue("_Color", out var c) ? c : Color.White;
+        set { colors["_Color"] = value; colors["_BaseColor"] = value; }
+    }
+
+    public void SetColor(string property, Color value)
+    {
+        if (property == "_Color" || property == "_BaseColor") Color = value;
+        else colors[property] = value;
+    }
+
+    public Color GetColor(string property) => colors.TryGetValue(property, out var c) ? c : Color.White;
+    public bool HasProperty(string property) => colors.ContainsKey(property);
+
+    public Material Copy()
+    {
+        var m = new Material(Name, Color) { Emission = Emission, Transparent = Transparent, Unlit = Unlit };
+        foreach (var (k, v) in colors) m.colors[k] = v;
+        return m;
+    }
+}

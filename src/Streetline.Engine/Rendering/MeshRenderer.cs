@@ -1,0 +1,31 @@
+namespace Streetline.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's world pose.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh;
+    public Material? SharedMaterial;
+    [NotCloned] Material? own;
+    /// <summary>True when inside the frustum of an enabled camera at the end of the last frame.</summary>
+    [NotCloned] public bool Visible;
+
+    /// <summary>This renderer's own copy of its material (made on first use), so colour changes stay local.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (own == null)
+            {
+                own = (SharedMaterial ?? DefaultMaterial).Copy();
+                SharedMaterial = own;
+            }
+            return own;
+        }
+        set { own = value; SharedMaterial = value; }
+    }
+
+    public static readonly Material DefaultMaterial = new("Default", new Color(0.8f, 0.8f, 0.8f));
+
+    /// <summary>World-space box around the mesh.</summary>
+    public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+}
