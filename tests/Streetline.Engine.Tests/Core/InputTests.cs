@@ -1,0 +1,65 @@
+using Streetline.Engine.Input;
+
+namespace Streetline.Engine.Tests.Core;
+
+public class InputTests
+{
+    [Fact]
+    public void Key_axes_ramp_with_sensitivity_fall_with_gravity_and_snap_on_reversal()
+    {
+        var w = new World();
+        w.Input.Source = new ScriptedInput().Key(0, 0.2f, "w").Key(0.2f, 0.3f, "s");
+        var values = new List<float>();
+        for (int i = 0; i < 25; i++) { w.Step(0.02f); values.Add(w.Input.GetAxis("Vertical")); }
+        Assert.Equal(0.06f, values[0], 3);          // 3 per second
+        Assert.Equal(0.54f, values[8], 3);
+        Assert.Equal(-0.06f, values[10], 3);        // snapped through 0 when reversed
+        Assert.Equal(0f, values[24], 3);            // gravity brought it back
+        Assert.Equal(0f, w.Input.GetAxisRaw("Horizontal"));
+    }
+
+    [Fact]
+    public void Keys_and_buttons_report_down_held_and_up_edges()
+    {
+        var w = new World();
+        // Script times are the game clock of the frame, this frame included: frames end at 0.02, 0.04, ...
+        w.Input.Source = new ScriptedInput().Key(0.03f, 0.07f, "left shift").Button(0.03f, 0.05f, "Jump");
+        var log = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            w.Step(0.02f);
+            log.Add($"{w.Input.GetKeyDown("left shift")}{w.Input.GetKey("left shift")}{w.Input.GetKeyUp("left shift")}{w.Input.GetButtonDown("Jump")}{w.Input.GetButton("Jump")}");
+        }
+        Assert.Equal(new[]
+        {
+            "FalseFalseFalseFalseFalse",
+            "TrueTrueFalseTrueTrue",
+            "FalseTrueFalseFalseFalse",
+            "FalseFalseTrueFalseFalse",
+            "FalseFalseFalseFalseFalse",
+        }, log);
+    }
+
+    [Fact]
+    public void A_scripted_axis_value_is_read_as_set()
+    {
+        var w = new World();
+        w.Input.Source = ScriptedInput.Parse("# hold half throttle\n0-1 axis Vertical 0.5\n0-1 key page up\n");
+        w.Step(0.02f);
+        Assert.Equal(0.5f, w.Input.GetAxis("Vertical"));
+        Assert.True(w.Input.GetKey("page up"));
+    }
+
+    [Theory]
+    [InlineData("0-1 axis Vertical", "line 1")]
+    [InlineData("x-1 key w", "bad time range")]
+    [InlineData("0-1 key nokey", "unknown key")]
+    [InlineData("0-1 axis Vertical 2", "bad axis value")]
+    [InlineData("2-1 key w", "ends before it starts")]
+    [InlineData("0-1 wiggle w", "unknown kind")]
+    public void Malformed_scripts_name_what_is_wrong(string text, string expected)
+    {
+        var e = Assert.Throws<InputScriptException>(() => ScriptedInput.Parse(text));
+        Assert.Contains(expected, e.Message);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Collections;
+
+namespace Streetline.Engine.Tests.Core;
+
+public class SequenceTests
+{
+    sealed class Runner : Component
+    {
+        public readonly List<string> Marks = new();
+        public IEnumerator Seconds()
+        {
+            Marks.Add("start@" + Time.FrameCount);
+            yield return Wait.Seconds(0.1f);
+            Marks.Add("after 0.1s@" + Time.FrameCount);
+            yield return null;
+            Marks.Add("next frame@" + Time.FrameCount);
+            yield return Wait.PhysicsStep;
+            Marks.Add("physics@" + Time.InFixedStep);
+            yield return Inner();
+            Marks.Add("end");
+        }
+
+        IEnumerator Inner()
+        {
+            yield return null;
+            Marks.Add("inner");
+        }
+    }
+
+    [Fact]
+    public void Waits_resume_after_their_time_frame_physics_step_and_nested_sequence()
+    {
+        var w = new World();
+        var r = w.CreateObject("r").AddComponent<Runner>();
+        r.StartSequence(r.Seconds());
+        Assert.Equal(new[] { "start@0" }, r.Marks);
+        for (int i = 0; i < 12; i++) w.Step(0.02f);
+        // 0.1 s of frames of 0.02 s: resumes in the fifth frame (index 4)
+        Assert.Equal(new[] { "start@0", "after 0.1s@4", "next frame@5", "physics@True", "inner", "end" }, r.Marks);
+        Assert.Equal(0, w.Sequences.Count);
+    }
+
+    [Fact]
+    public void A_sequence_stops_with_its_object()
+    {
+        var w = new World();
+        var r = w.CreateObject("r").AddComponent<Runner>();
+        r.StartSequence(r.Seconds());
+        w.Destroy(r.GameObject);
+        for (int i = 0; i < 12; i++) w.Step(0.02f);
+        Assert.Equal(new[] { "start@0" }, r.Marks);
+    }
+}
