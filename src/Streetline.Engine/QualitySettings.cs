@@ -7,8 +7,8 @@ public sealed class QualitySettings
     public int AntiAliasing = 0;
     /// <summary>Vertical sync count (0 = off).</summary>
     public int VSyncCount = 1;
-    /// <summary>Target frames per second (-1 = unlimited).</summary>
-    public int TargetFrameRate = -1;
+    /// <summary>Target frames per second (-1 = unlimited). A desktop game runs at 60 unless told otherwise.</summary>
+    public int TargetFrameRate = 60;
     public bool CursorVisible = true;
     /// <summary>Screen size in pixels, written by the window each frame (headless: 1280x720).</summary>
     public int ScreenWidth = 1280;

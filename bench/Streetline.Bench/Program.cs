@@ -1,0 +1,12 @@
+using Streetline.Bench;
+
+string bench = args.Length > 0 ? args[0] : "frame";
+switch (bench)
+{
+    case "frame":
+        FrameBench.Run(Console.Out);
+        return 0;
+    default:
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame)");
+        return 2;
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Raylib_cs;
+using Streetline.Engine;
+using Streetline.Engine.Rendering;
+using EngineCamera = Streetline.Engine.Rendering.Camera;
+using EngineColor = Streetline.Engine.Rendering.Color;
+
+namespace Streetline.Desktop.Rendering;
+
+/// <summary>
+/// Draws every active mesh renderer through the main camera. Our frame is left-handed (x right,
+/// y up, z forward); the renderer's is right-handed looking down -z. World matrices stay in our
+/// frame and the view ends with a z mirror, which is the same as mirroring z on both the world
+/// matrices and the view (M·S · S·V·S = M·V·S). The on-screen winding is unchanged by that, so
+/// <see cref="GpuMeshCache"/> flips the triangles.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    readonly SceneShader shader = new();
+    readonly GpuMeshCache meshes = new();
+    readonly List<Transparent> transparent = new();
+    static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    struct Transparent
+    {
+        public float Distance;
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+    }
+
+    sealed class FarthestFirst : IComparer<Transparent>
+    {
+        public static readonly FarthestFirst Instance = new();
+        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    /// <summary>Renderers drawn in the last frame (after frustum and layer culling).</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    public void Draw(World world)
+    {
+        var settings = world.Render;
+        var camera = world.MainCamera;
+        var clear = camera?.Background ?? settings.SkyColor;
+        Raylib.ClearBackground(ToRaylib(clear));
+        DrawnLastFrame = 0;
+        if (camera == null) { meshes.EndFrame(); return; }
+
+        // The 3D mode gives depth testing and restores the 2D state afterwards; its matrices are replaced by ours.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Projection(camera));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix * MirrorZ));
+
+        var sun = FindSun(world);
+        var sunDir = sun != null ? Vec.Normalized(sun.Transform.Forward) : new Vector3(0f, -1f, 0f);
+        var sunRgb = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        var eye = camera.Transform.Position;
+        shader.SetScene(sunDir, sunRgb, Rgb(settings.AmbientColor), eye, settings.Fog, Rgb(settings.FogColor),
+            new Vector2(settings.FogStart, settings.FogEnd));
+
+        Span<Plane> planes = stackalloc Plane[6];
+        camera.GetFrustumPlanes(planes);
+        int mask = camera.CullingMask;
+        var renderers = world.AllOfType(typeof(MeshRenderer));
+        transparent.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = (MeshRenderer)renderers[i];
+            if (!r.IsActiveAndEnabled || r.Mesh == null || (mask & (1 << r.GameObject.Layer)) == 0) continue;
+            var m = r.Transform.LocalToWorld;
+            if (!EngineCamera.TestPlanes(planes, r.Mesh.Bounds.Transformed(m))) continue;
+            var material = r.SharedMaterial ?? MeshRenderer.DefaultMaterial;
+            if (material.Transparent)
+            {
+                transparent.Add(new Transparent { Distance = Vector3.DistanceSquared(m.Translation, eye), Renderer = r, World = m });
+                continue;
+            }
+            DrawOne(r.Mesh, material, m);
+        }
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(FarthestFirst.Instance);
+            Rlgl.DisableDepthMask();
+            foreach (var t in transparent) DrawOne(t.Renderer.Mesh!, t.Renderer.SharedMaterial ?? MeshRenderer.DefaultMaterial, t.World);
+            Rlgl.EnableDepthMask();
+            transparent.Clear();
+        }
+        Raylib.EndMode3D();
+        meshes.EndFrame();
+    }
+
+    void DrawOne(Engine.Rendering.Mesh mesh, Engine.Rendering.Material material, Matrix4x4 world)
+    {
+        var chunks = meshes.Get(mesh);
+        if (chunks.Length == 0) return;
+        shader.SetSurface(material.Color.ToVector4(), Rgb(material.Emission), material.Unlit);
+        var transform = Matrix4x4.Transpose(world);
+        foreach (var chunk in chunks) Raylib.DrawMesh(chunk, shader.Material, transform);
+        DrawnLastFrame++;
+    }
+
+    /// <summary>The renderer's projection (its own matrix layout) from the camera's vertical field of view or orthographic size.</summary>
+    static Matrix4x4 Projection(EngineCamera camera)
+    {
+        double near = Math.Max(1e-3, camera.NearClip), far = Math.Max(near + 1e-3, camera.FarClip);
+        double aspect = camera.Aspect;
+        if (camera.Orthographic)
+        {
+            // A negative size swaps both edges: the picture turns by 180 degrees.
+            double top = camera.OrthographicSize, right = top * aspect;
+            if (Math.Abs(top) < 1e-6) top = right = 1e-6;
+            return Raymath.MatrixOrtho(-right, right, -top, top, near, far);
+        }
+        double fov = Math.Clamp(camera.FieldOfView, 0.01, 179.0) * Math.PI / 180.0;
+        return Raymath.MatrixPerspective(fov, aspect, near, far);
+    }
+
+    static Light? FindSun(World world)
+    {
+        var lights = world.AllOfType(typeof(Light));
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = (Light)lights[i];
+            if (l.IsActiveAndEnabled && l.Type == LightType.Directional) return l;
+        }
+        return null;
+    }
+
+    /// <summary>Immediate-mode labels over the scene.</summary>
+    public static void DrawLabels(World world)
+    {
+        world.RunLabelPass();
+        var items = world.Labels.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var l = items[i];
+            Raylib.DrawText(l.Text, (int)l.X, (int)l.Y, Math.Max(1, l.FontSize), ToRaylib(l.Color));
+        }
+    }
+
+    static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    public static Raylib_cs.Color ToRaylib(EngineColor c) =>
+        new((byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+            (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,26 @@
+using Streetline.Content.Scenes;
+using Streetline.Engine.Input;
+
+namespace Streetline.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class RunOptions
+{
+    public string Scene = SceneCatalog.Default;
+    public int Seed;
+    /// <summary>Quit after this many frames; null runs until the window closes (headless: 600).</summary>
+    public int? Frames;
+    /// <summary>Full path of the PNG the last frame is saved to.</summary>
+    public string? Screenshot;
+    public bool Headless;
+    public string? InputPath;
+    /// <summary>The parsed input script that replaces the devices.</summary>
+    public ScriptedInput? Input;
+    public List<WatchTarget> Watch = new();
+    /// <summary>File the watch lines go to, or "-" for standard output.</summary>
+    public string Report = "-";
+    public int Every = 10;
+    public bool Help;
+
+    public const int DefaultHeadlessFrames = 600;
+}

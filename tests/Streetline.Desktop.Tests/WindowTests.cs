@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Streetline.Content.Scenes;
+
+namespace Streetline.Desktop.Tests;
+
+[Collection("Desktop")]
+public sealed class WindowTests
+{
+    [WindowFact]
+    public void Demo_screenshot_is_a_picture_with_the_x_marker_right_of_centre_and_the_z_marker_ahead()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"streetline-demo-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        try
+        {
+            var (code, output) = RunDesktop("--scene", "demo", "--frames", "120", "--screenshot", shot);
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            Assert.True(File.Exists(shot), "no screenshot written: " + output);
+
+            var picture = Picture.Load(shot);
+            Assert.Equal((1280, 720), (picture.Width, picture.Height));
+            Assert.True(picture.DistinctColours() > 100, $"only {picture.DistinctColours()} colours");
+
+            var red = picture.Find(DemoScene.RightMarkerColor);
+            var blue = picture.Find(DemoScene.AheadMarkerColor);
+            Assert.True(red.Count > 100, $"+x marker: {red.Count} pixels");
+            Assert.True(blue.Count > 30, $"+z marker: {blue.Count} pixels");
+            Assert.True(red.X > picture.Width * 0.55, $"+x marker centre at x = {red.X}");
+            Assert.InRange(blue.X, picture.Width * 0.4, picture.Width * 0.6);
+            // Farther ahead on flat ground is higher up the picture.
+            Assert.True(blue.Y < red.Y, $"+z marker at y = {blue.Y}, +x marker at y = {red.Y}");
+        }
+        finally { File.Delete(shot); }
+    }
+
+    static (int code, string output) RunDesktop(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Streetline.Desktop.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>A decoded PNG and the few questions the test asks of it.</summary>
+    sealed class Picture
+    {
+        public int Width, Height;
+        byte[] rgba = Array.Empty<byte>();
+
+        public static unsafe Picture Load(string path)
+        {
+            var image = Raylib.LoadImage(path);
+            try
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                var p = new Picture { Width = image.Width, Height = image.Height, rgba = new byte[image.Width * image.Height * 4] };
+                new ReadOnlySpan<byte>(image.Data, p.rgba.Length).CopyTo(p.rgba);
+                return p;
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+
+        public int DistinctColours()
+        {
+            var set = new HashSet<int>();
+            for (int i = 0; i < rgba.Length; i += 4) set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+            return set.Count;
+        }
+
+        /// <summary>Pixels whose hue is that of <paramref name="colour"/>'s strongest channel alone (shading keeps it), with their centre.</summary>
+        public (int Count, double X, double Y) Find(Streetline.Engine.Rendering.Color colour)
+        {
+            int main = colour.R >= colour.G && colour.R >= colour.B ? 0 : colour.G >= colour.B ? 1 : 2;
+            int count = 0;
+            double sx = 0, sy = 0;
+            for (int y = 0; y < Height; y++)
+                for (int x = 0; x < Width; x++)
+                {
+                    int i = (y * Width + x) * 4;
+                    int m = rgba[i + main], o1 = rgba[i + (main + 1) % 3], o2 = rgba[i + (main + 2) % 3];
+                    if (m > 90 && m > 2 * o1 && m > 2 * o2) { count++; sx += x; sy += y; }
+                }
+            return count == 0 ? (0, -1, -1) : (count, sx / count, sy / count);
+        }
+    }
+}
