@@ -20,6 +20,7 @@ public static class CommandLine
           --watch T.f,T.f       report fields of every live component of type T
           --report FILE         where the watch lines go ('-' for standard output, the default)
           --every K             one watch report every K frames (default: 10)
+          --audio-out FILE.wav  with --headless: write the sound mix of the run to a WAV file
           --help                show this text
         """;
 
@@ -98,7 +99,16 @@ public static class CommandLine
                     options.Report = value;
                     reportGiven = true;
                     break;
+                case "--audio-out":
+                    if (!TryOutputPath(value, ".wav", "audio file", out var wav, out error)) return false;
+                    options.AudioOut = wav;
+                    break;
             }
+        }
+        if (options.AudioOut != null && !options.Headless)
+        {
+            error = "--audio-out needs --headless (the window plays the sound instead)";
+            return false;
         }
         if (options.Headless && options.Screenshot != null)
         {
@@ -117,30 +127,33 @@ public static class CommandLine
         return true;
     }
 
-    static bool IsValued(string option) => option is "--scene" or "--seed" or "--frames" or "--screenshot" or "--input" or "--watch" or "--report" or "--every";
+    static bool IsValued(string option) => option is "--scene" or "--seed" or "--frames" or "--screenshot" or "--input" or "--watch" or "--report" or "--every" or "--audio-out";
 
     static bool TryPositive(string s, out int value) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= 1;
 
-    static bool TryScreenshotPath(string value, out string path, out string error)
+    static bool TryScreenshotPath(string value, out string path, out string error) =>
+        TryOutputPath(value, ".png", "screenshot file", out path, out error);
+
+    static bool TryOutputPath(string value, string ending, string what, out string path, out string error)
     {
         path = "";
         error = "";
-        if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        if (!value.EndsWith(ending, StringComparison.OrdinalIgnoreCase))
         {
-            error = $"bad screenshot file '{value}' (expected a name ending in .png)";
+            error = $"bad {what} '{value}' (expected a name ending in {ending})";
             return false;
         }
         try { path = Path.GetFullPath(value); }
         catch (Exception e)
         {
-            error = $"bad screenshot file '{value}': {OneLine(e.Message)}";
+            error = $"bad {what} '{value}': {OneLine(e.Message)}";
             return false;
         }
         var folder = Path.GetDirectoryName(path);
         if (folder != null && !Directory.Exists(folder))
         {
-            error = $"bad screenshot file '{value}': the folder '{folder}' does not exist";
+            error = $"bad {what} '{value}': the folder '{folder}' does not exist";
             return false;
         }
         return true;

@@ -21,6 +21,8 @@ public static class HeadlessRunner
             int frames = options.Frames ?? RunOptions.DefaultHeadlessFrames;
             var ms = new double[frames];
             long allocatedAfterFirst = 0;
+            var mixer = options.AudioOut != null ? new Streetline.Engine.Audio.AudioMixer() : null;
+            var wav = mixer != null ? new Streetline.Engine.Audio.WavWriter(mixer.SampleRate) : null;
             for (int f = 0; f < frames; f++)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -31,6 +33,16 @@ public static class HeadlessRunner
                 if (f > 0) allocatedAfterFirst += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 ms[f] = (end - start) * 1000.0 / Stopwatch.Frequency;
                 session.Watch?.AfterFrame(session.World);
+                if (mixer != null) wav!.Append(mixer.MixFrame(session.World, FrameSeconds));
+            }
+            if (wav != null)
+            {
+                try { wav.Save(options.AudioOut!); }
+                catch (Exception e)
+                {
+                    errors.WriteLine($"cannot write audio file '{options.AudioOut}': {CommandLine.OneLine(e.Message)}");
+                    return 2;
+                }
             }
             Array.Sort(ms);
             double median = Percentile(ms, 0.5), p99 = Percentile(ms, 0.99);

@@ -43,8 +43,9 @@ public static class WindowRunner
             try
             {
                 using var renderer = new SceneRenderer();
+                using var audio = new AudioOutput();
                 if (options.Input == null) world.Input.Source = new DeviceInput();
-                exitCode = Loop(options, session, renderer, errors);
+                exitCode = Loop(options, session, renderer, audio, errors);
             }
             finally
             {
@@ -62,7 +63,7 @@ public static class WindowRunner
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    static int Loop(RunOptions options, RunSession session, SceneRenderer renderer, TextWriter errors)
+    static int Loop(RunOptions options, RunSession session, SceneRenderer renderer, AudioOutput audio, TextWriter errors)
     {
         var world = session.World;
         var quality = world.Quality;
@@ -77,6 +78,7 @@ public static class WindowRunner
             quality.ScreenWidth = Raylib.GetScreenWidth();
             quality.ScreenHeight = Raylib.GetScreenHeight();
             session.Step(Raylib.GetFrameTime());
+            audio.Frame(world, world.Time.DeltaTime);
             frame++;
             bool last = options.Frames is int n && frame >= n;
 

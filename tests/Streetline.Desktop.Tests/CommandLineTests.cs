@@ -28,6 +28,8 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--screenshot", "{folder}/no/such/shot.png" }, "does not exist" },
         { new[] { "--headless", "--screenshot", "{folder}/shot.png" }, "--screenshot needs the window" },
         { new[] { "--headless", "--watch", "AxisMover.Speed", "--report", "{folder}/no/such/report.jsonl" }, "cannot write report" },
+        { new[] { "--audio-out", "{folder}/mix.wav" }, "--audio-out needs --headless" },
+        { new[] { "--headless", "--audio-out", "{folder}/mix.mp3" }, "expected a name ending in .wav" },
     };
 
     [Theory]

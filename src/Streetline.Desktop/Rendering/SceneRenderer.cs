@@ -18,6 +18,7 @@ public sealed class SceneRenderer : IDisposable
 {
     readonly SceneShader shader = new();
     readonly GpuMeshCache meshes = new();
+    readonly BillboardRenderer billboards = new();
     readonly List<Transparent> transparent = new();
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
@@ -86,6 +87,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             transparent.Clear();
         }
+        billboards.Draw(world, camera);
         Raylib.EndMode3D();
         meshes.EndFrame();
     }
@@ -147,6 +149,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        billboards.Dispose();
         meshes.Dispose();
         shader.Dispose();
     }
