@@ -74,7 +74,7 @@ public sealed class Transform
             if (parent == null) localPosition = value;
             else localPosition = parent.InverseTransformPoint(value);
             worldPosition = value;
-            WriteCount++;
+            Wrote();
             MarkChildrenDirty();
         }
     }
@@ -87,7 +87,7 @@ public sealed class Transform
             Refresh();
             localRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
             worldRotation = value;
-            WriteCount++;
+            Wrote();
             MarkChildrenDirty();
         }
     }
@@ -240,7 +240,7 @@ public sealed class Transform
         {
             MarkDirty();
         }
-        WriteCount++;
+        Wrote();
         GameObject.ParentChanged();
     }
 
@@ -264,9 +264,16 @@ public sealed class Transform
         }
     }
 
-    void Touched()
+    void Wrote()
     {
         WriteCount++;
+        // Lets the physics world see that some pose changed before its next query.
+        GameObject.World.Physics.transformEpoch++;
+    }
+
+    void Touched()
+    {
+        Wrote();
         MarkDirty();
     }
 

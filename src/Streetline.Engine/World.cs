@@ -197,7 +197,12 @@ public sealed class World : IDisposable
         // Bring the clone to life: activity first, then created calls in tree order.
         RefreshActiveTree(clone.root);
         foreach (var c in clone.components)
-            if (c.GameObject.activeInHierarchy) Create(c);
+        {
+            if (!c.GameObject.activeInHierarchy) continue;
+            // Inside a scene load the clone joins the scene's created-then-enabled pass, like added components.
+            if (loading) createdDuringLoad.Add(c);
+            else Create(c);
+        }
         return clone.root;
     }
 

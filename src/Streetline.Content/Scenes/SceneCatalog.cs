@@ -6,11 +6,15 @@ namespace Streetline.Content.Scenes;
 public static class SceneCatalog
 {
     /// <summary>The scene the game starts in.</summary>
-    public const string Default = "demo";
+    public const string Default = "track";
 
     static readonly Dictionary<string, Action<World>> builders = new()
     {
         ["demo"] = DemoScene.Build,
+        ["physics"] = PhysicsScene.Build,
+        ["track"] = TrackScene.Build,
+        ["track-car"] = TrackCarScene.Build,
+        ["camera-test"] = CameraScene.Build,
     };
 
     public static IEnumerable<string> Names => builders.Keys;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Streetline.Engine.Physics;
 
@@ -43,19 +44,139 @@ public sealed class Rigidbody : Component
     /// <summary>Centre of mass in the object's local frame; writable every step.</summary>
     public Vector3 CenterOfMass;
 
-    /// <summary>World velocity, m/s.</summary>
-    public Vector3 Velocity { get; set; }
-    /// <summary>World angular velocity, rad/s.</summary>
-    public Vector3 AngularVelocity { get; set; }
+    // Run-time state kept by the physics world.
+    [NotCloned] internal JBody? body;
+    [NotCloned] internal readonly List<Collider> colliders = new();
+    [NotCloned] internal readonly List<WheelCollider> wheels = new();
+    [NotCloned] internal int index = -1;
+    [NotCloned] internal bool massDirty = true;
+    [NotCloned] internal Vector3 appliedCom;
+    [NotCloned] internal float appliedMass = float.NaN;
+    [NotCloned] internal RigidbodyConstraints appliedConstraints;
+    [NotCloned] internal bool appliedKinematic;
+    [NotCloned] internal Vector3 writtenPosition;
+    [NotCloned] internal Quaternion writtenRotation;
+    [NotCloned] internal Vector3 force, torque;
+    [NotCloned] internal float restTime;
+    /// <summary>A wheeled body held still after standing for a while (its wheels stop pushing so it can sleep).</summary>
+    [NotCloned] internal bool parked;
+    [NotCloned] internal Vector3 lastBodyPosition;
+    [NotCloned] internal Quaternion lastBodyRotation;
+    [NotCloned] Vector3 velocity, angularVelocity;
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) { _ = force; _ = mode; }
-    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force) { _ = force; _ = worldPoint; _ = mode; }
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) { _ = torque; _ = mode; }
+    /// <summary>World velocity, m/s.</summary>
+    public Vector3 Velocity
+    {
+        get => body != null ? body.Velocity : velocity;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z)) return;
+            velocity = value;
+            if (body != null && !(body.MotionType == Jitter2.Dynamics.MotionType.Static))
+            {
+                body.Velocity = value;
+                if (value != Vector3.Zero) body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>World angular velocity, rad/s.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => body != null ? body.AngularVelocity : angularVelocity;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z)) return;
+            angularVelocity = value;
+            if (body != null && !(body.MotionType == Jitter2.Dynamics.MotionType.Static))
+            {
+                body.AngularVelocity = value;
+                if (value != Vector3.Zero) body.SetActivationState(true);
+            }
+        }
+    }
+
+    public Vector3 Position => Transform.Position;
+    public Quaternion Rotation => Transform.Rotation;
+
+    /// <summary>The centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!Finite(force) || IsKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: this.force += force; parked = false; break;
+            case ForceMode.Acceleration: this.force += force * Mass; parked = false; break;
+            case ForceMode.Impulse: parked = false; Velocity += force / MathF.Max(Mass, 1e-6f); break;
+            case ForceMode.VelocityChange: Velocity += force; break;
+        }
+        if (body != null && force != Vector3.Zero && !body.IsActive) body.SetActivationState(true);
+    }
+
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
+    {
+        if (!Finite(force) || !Finite(worldPoint) || IsKinematic) return;
+        var arm = worldPoint - WorldCenterOfMass;
+        switch (mode)
+        {
+            case ForceMode.Force:
+            case ForceMode.Acceleration:
+                var f = mode == ForceMode.Acceleration ? force * Mass : force;
+                this.force += f;
+                torque += Vector3.Cross(arm, f);
+                if (body != null && f != Vector3.Zero && !body.IsActive) body.SetActivationState(true);
+                break;
+            default:
+                var j = mode == ForceMode.VelocityChange ? force * Mass : force;
+                if (body != null && !(body.MotionType == Jitter2.Dynamics.MotionType.Static) && !IsKinematic)
+                {
+                    Jitter2.LinearMath.JVector jj = j, p = body.Position + (Jitter2.LinearMath.JVector)arm;
+                    body.ApplyImpulse(jj, p, true);
+                }
+                else Velocity += j / MathF.Max(Mass, 1e-6f);
+                break;
+        }
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (!Finite(torque) || IsKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: this.torque += torque; break;
+            case ForceMode.Acceleration: this.torque += torque * Mass; break;
+            default:
+                if (body == null || (body.MotionType == Jitter2.Dynamics.MotionType.Static)) return;
+                Vector3 dw = torque;
+                if (mode != ForceMode.VelocityChange) { Jitter2.LinearMath.JVector jt = torque; dw = Jitter2.LinearMath.JVector.Transform(jt, body.Data.InverseInertiaWorld); }
+                AngularVelocity += dw;
+                break;
+        }
+        if (body != null && torque != Vector3.Zero && !body.IsActive) body.SetActivationState(true);
+    }
+
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Transform.TransformDirection(force), mode);
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Transform.Position);
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Transform.TransformDirection(torque), mode);
+
+    /// <summary>Velocity of a world point fixed to the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+
+    /// <summary>Places the body (a teleport: its velocity is kept).</summary>
     public void MovePosition(Vector3 position) => Transform.Position = position;
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
-    public bool IsSleeping => false;
-    public void Sleep() { }
-    public void WakeUp() { }
+
+    public bool IsSleeping => body != null && !(body.MotionType == Jitter2.Dynamics.MotionType.Static) && !body.IsActive;
+    public void Sleep() { if (body != null && !(body.MotionType == Jitter2.Dynamics.MotionType.Static)) body.SetActivationState(false); }
+    public void WakeUp() { restTime = 0f; parked = false; if (body != null && !(body.MotionType == Jitter2.Dynamics.MotionType.Static)) body.SetActivationState(true); }
+
+    protected internal override void OnEnabled() => Physics.Register(this);
+    protected internal override void OnDisabled() => Physics.Unregister(this);
+    protected internal override void OnDestroyed() => Physics.Unregister(this);
+
+    internal Vector3 StoredVelocity => velocity;
+    internal Vector3 StoredAngularVelocity => angularVelocity;
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Streetline.Engine.Rendering;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Streetline.Engine.Physics;
 
@@ -24,6 +28,24 @@ public struct WheelFrictionCurve
     public float AsymptoteSlip;
     public float AsymptoteValue;
     public float Stiffness;
+
+    /// <summary>The curve's value at a slip (its magnitude is used).</summary>
+    public readonly float Evaluate(float slip)
+    {
+        slip = MathF.Abs(slip);
+        if (!float.IsFinite(slip)) slip = float.MaxValue;
+        float es = MathF.Max(ExtremumSlip, 0f);
+        if (slip < es)
+        {
+            // Steepest at 0 so small slips already grip; flat at the extremum.
+            float t = slip / es;
+            return ExtremumValue * t * (2f - t);
+        }
+        float span = AsymptoteSlip - es;
+        if (span <= 1e-6f || slip >= AsymptoteSlip) return AsymptoteValue;
+        float u = (slip - es) / span;
+        return ExtremumValue + (AsymptoteValue - ExtremumValue) * u * u * (3f - 2f * u);
+    }
 }
 
 /// <summary>What a grounded wheel touches.</summary>
@@ -42,7 +64,12 @@ public struct WheelHit
     public Vector3 SidewaysDir;
 }
 
-/// <summary>A ray-cast wheel with suspension and tyre friction that drives the body it is attached to.</summary>
+/// <summary>
+/// A ray-cast wheel with suspension and tyre friction that drives the body it is attached to. It has no
+/// shape of its own: it raises no collision events and its cast skips its own vehicle. Every field keeps
+/// exactly what was written; the simulation reports through <see cref="Rpm"/>, <see cref="IsGrounded"/>
+/// and <see cref="GetGroundHit"/>.
+/// </summary>
 public sealed class WheelCollider : Collider
 {
     /// <summary>Metres.</summary>
@@ -68,14 +95,193 @@ public sealed class WheelCollider : Collider
     public float Rpm { get; internal set; }
     public bool IsGrounded { get; internal set; }
 
-    public bool GetGroundHit(out WheelHit hit) { hit = default; return false; }
+    [NotCloned] WheelHit hit;
+    [NotCloned] float omega;
+    [NotCloned] float spin;
+    [NotCloned] float extension = float.NaN;
+    [NotCloned] bool hadContact;
+    // Mount frame in the body object's frame, refreshed before each step.
+    [NotCloned] internal Vector3 localMount, localDown = -Vector3.UnitY, localForward = Vector3.UnitZ;
+
+    internal override bool HasShapes => false;
+    internal override void GetGeometry(out Vector3 a, out Vector3 b, out object? reference) { a = default; b = default; reference = null; }
+    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> output) { }
+
+    public bool GetGroundHit(out WheelHit hit)
+    {
+        if (!IsGrounded || !IsActiveAndEnabled) { hit = default; return false; }
+        hit = this.hit;
+        return true;
+    }
 
     /// <summary>World pose for the wheel model: suspension travel, steer and spin applied.</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
-        position = Transform.Position;
-        rotation = Transform.Rotation;
+        var rot = Transform.Rotation;
+        var mount = Transform.Position + Vector3.Transform(Center, rot);
+        var down = Vector3.Transform(-Vector3.UnitY, rot);
+        float x = float.IsFinite(extension) ? extension : SuspensionDistance;
+        position = mount + down * x;
+        rotation = rot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f))
+                       * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spin);
     }
 
-    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+    public override Bounds Bounds
+    {
+        get
+        {
+            GetWorldPose(out var p, out _);
+            return new Bounds(p, new Vector3(2f * Radius));
+        }
+    }
+
+    /// <summary>No simulation this step: nothing applied, no ground reported.</summary>
+    internal void ClearContact()
+    {
+        IsGrounded = false;
+        hadContact = false;
+        hit = default;
+    }
+
+    /// <summary>One physics substep of this wheel on its body, as impulses.</summary>
+    internal void SubStep(PhysicsWorld physics, Rigidbody rb, JBody body, float h)
+    {
+        Vector3 p = body.Position;
+        Quaternion q = body.Orientation;
+        var com = rb.appliedCom;
+        var mount = p + Vector3.Transform(localMount - com, q);
+        var down = Vector3.Transform(localDown, q);
+        var up = -down;
+        var forward0 = Vector3.Transform(localForward, q);
+        var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * (MathF.PI / 180f));
+        var forward = Vector3.Transform(forward0, steer);
+
+        float r = MathF.Max(Radius, 1e-3f);
+        float inertia = MathF.Max(0.5f * Mass * r * r, 1e-4f);
+        float travel = MathF.Max(SuspensionDistance, 0f);
+
+        if (!physics.WheelCast(mount, down, travel + r, rb, GameObject.Layer, out var point, out var normal, out float distance, out var ground))
+        {
+            ClearContact();
+            extension = travel;
+            Drive(inertia, h);
+            Slow(inertia, h);
+            Report(h);
+            return;
+        }
+
+        float x = Math.Clamp(distance - r, 0f, travel);
+        if (normal.LengthSquared() < 1e-8f) normal = up;
+        float dxdt = hadContact ? (x - extension) / h : 0f;
+        if (!float.IsFinite(extension)) dxdt = 0f;
+        float target = travel * (1f - SuspensionSpring.TargetPosition);
+        float load = SuspensionSpring.Spring * (target - x) - SuspensionSpring.Damper * dxdt;
+        if (!float.IsFinite(load) || load < 0f) load = 0f;
+
+        // Tyre frame on the ground.
+        var f = forward - normal * Vector3.Dot(forward, normal);
+        if (f.LengthSquared() < 1e-8f) f = Vector3.Cross(Vector3.Transform(Vector3.UnitX, q), normal);
+        f = Vector3.Normalize(f);
+        var s = Vector3.Cross(normal, f);
+
+        JVector jp = point;
+        if (load > 0f)
+        {
+            JVector j = normal * (load * h);
+            body.ApplyImpulse(j, jp, false);
+        }
+
+        var arm = point - p;
+        var v = (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, arm);
+        float vLong = Vector3.Dot(v, f);
+        float vLat = Vector3.Dot(v, s);
+
+        Drive(inertia, h);
+
+        float reference = MathF.Max(MathF.Abs(vLong), 1f);
+        float slipRatio = (omega * r - vLong) / reference;
+        float slipAngle = MathF.Atan2(vLat, reference);
+
+        // Combined slip: each direction gets its share of one curve lookup, so a locked wheel loses side grip.
+        float fwdScale = MathF.Max(ForwardFriction.ExtremumSlip, 1e-3f);
+        float sideScale = MathF.Max(SidewaysFriction.ExtremumSlip, 1e-3f);
+        float nx = slipRatio / fwdScale, ny = slipAngle / sideScale;
+        float rho = MathF.Sqrt(nx * nx + ny * ny);
+        float fLong = 0f, fLat = 0f;
+        if (rho > 1e-6f && load > 0f)
+        {
+            fLong = nx / rho * ForwardFriction.Evaluate(rho * fwdScale) * load * ForwardFriction.Stiffness;
+            fLat = -ny / rho * SidewaysFriction.Evaluate(rho * sideScale) * load * SidewaysFriction.Stiffness;
+        }
+
+        // Never more than stops the slip within this substep.
+        float invMass = body.Mass > 0f ? 1f / body.Mass : 0f;
+        ref var data = ref body.Data;
+        float invLat = invMass + AngularTerm(arm, s, data.InverseInertiaWorld);
+        float invLong = invMass + AngularTerm(arm, f, data.InverseInertiaWorld);
+        float maxLat = invLat > 1e-9f ? MathF.Abs(vLat) / (h * invLat) : 0f;
+        float maxLong = MathF.Abs(omega * r - vLong) / (h * (r * r / inertia + invLong));
+        fLat = Math.Clamp(fLat, -maxLat, maxLat);
+        fLong = Math.Clamp(fLong, -maxLong, maxLong);
+        if (!float.IsFinite(fLat)) fLat = 0f;
+        if (!float.IsFinite(fLong)) fLong = 0f;
+
+        JVector friction = (f * fLong + s * fLat) * h;
+        if (friction.LengthSquared() > 0f) body.ApplyImpulse(friction, jp, false);
+        omega -= fLong * r * h / inertia;
+        if (!float.IsFinite(omega)) omega = 0f;
+        // The brake holds against the ground's pull too.
+        Slow(inertia, h);
+
+        extension = x;
+        hadContact = true;
+        IsGrounded = true;
+        hit = new WheelHit
+        {
+            Point = point, Normal = normal, Collider = ground, Force = load,
+            ForwardSlip = slipRatio, SidewaysSlip = slipAngle, ForwardDir = f, SidewaysDir = s,
+        };
+        Report(h);
+    }
+
+    void Drive(float inertia, float h)
+    {
+        if (float.IsFinite(MotorTorque)) omega += MotorTorque / inertia * h;
+    }
+
+    /// <summary>Brake and bearing damping slow the spin towards 0, never past it.</summary>
+    void Slow(float inertia, float h)
+    {
+        float slow = (MathF.Max(BrakeTorque, 0f) + MathF.Max(WheelDampingRate, 0f) * MathF.Abs(omega)) / inertia * h;
+        if (!float.IsFinite(slow)) slow = float.MaxValue;
+        omega = MathF.Abs(omega) <= slow ? 0f : omega - MathF.Sign(omega) * slow;
+        if (!float.IsFinite(omega)) omega = 0f;
+    }
+
+    void Report(float h)
+    {
+        spin += omega * h;
+        if (spin > MathF.Tau || spin < -MathF.Tau) spin %= MathF.Tau;
+        Rpm = omega * (60f / MathF.Tau);
+    }
+
+    /// <summary>A disabled wheel, or one whose body sleeps, keeps still.</summary>
+    internal void Rest()
+    {
+        omega = 0f;
+        Rpm = 0f;
+    }
+
+    static float AngularTerm(Vector3 arm, Vector3 dir, in JSymmetricMatrix invInertia)
+    {
+        JVector a = Vector3.Cross(arm, dir);
+        var ia = JVector.Transform(a, invInertia);
+        return Vector3.Dot(a, ia);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        ClearContact();
+        base.OnDisabled();
+    }
 }

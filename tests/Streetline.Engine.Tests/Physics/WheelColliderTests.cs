@@ -1,0 +1,131 @@
+using System.Numerics;
+using Streetline.Engine.Physics;
+using static Streetline.Engine.Tests.Physics.PhysicsScenes;
+
+namespace Streetline.Engine.Tests.Physics;
+
+[Collection("Statics")]
+public class WheelColliderTests
+{
+    static (World w, TestChassis car) Parked(float seconds = 3f)
+    {
+        TestChassis car = null!;
+        var w = Load(w => { Ground(w); car = TestChassis.Build(w, new Vector3(0, 0.9f, 0)); });
+        car.Brake(1000f);
+        Run(w, seconds);
+        return (w, car);
+    }
+
+    [Fact]
+    public void Chassis_settles_at_the_springs_rest_height_and_does_not_creep()
+    {
+        var (w, car) = Parked();
+        using var scope = w;
+        Assert.Equal(TestChassis.RestHeight(), car.Body.Transform.Position.Y, 0.01f);
+        Assert.All(car.Wheels, wc => Assert.True(wc.IsGrounded));
+        float load = 0f;
+        foreach (var wc in car.Wheels) { Assert.True(wc.GetGroundHit(out var hit)); load += hit.Force; }
+        Assert.Equal(TestChassis.Mass * 9.81f, load, TestChassis.Mass * 9.81f * 0.01f);
+        var start = car.Body.Transform.Position;
+        Run(w, 10f);
+        Assert.True(Vector3.Distance(start, car.Body.Transform.Position) < 0.005f, $"crept {start} -> {car.Body.Transform.Position} v {car.Body.Velocity} sleeping {car.Body.IsSleeping}");
+    }
+
+    [Fact]
+    public void Motor_accelerates_brake_stops_and_rpm_matches_ground_speed_when_rolling()
+    {
+        var (w, car) = Parked(1f);
+        using var scope = w;
+        car.Brake(0f);
+        car.Motor(300f);
+        Run(w, 3f);
+        float v = car.ForwardSpeed;
+        Assert.True(v > 5f, $"speed {v}");
+        car.Motor(0f);
+        Run(w, 0.5f);
+        // Free rolling: wheel speed equals ground speed.
+        float groundRpm = car.ForwardSpeed / (2f * MathF.PI * TestChassis.Radius) * 60f;
+        Assert.All(car.Wheels, wc => Assert.Equal(groundRpm, wc.Rpm, groundRpm * 0.02f));
+        car.Brake(3000f);
+        Run(w, 4f);
+        Assert.True(MathF.Abs(car.ForwardSpeed) < 0.05f, $"still {car.ForwardSpeed}");
+        Assert.True(MathF.Abs(car.Body.Transform.Position.X) < 0.2f, "braking pulled it sideways");
+    }
+
+    [Fact]
+    public void Steering_turns_and_a_locked_rear_axle_in_a_turn_slides()
+    {
+        var (w, car) = Parked(1f);
+        using var scope = w;
+        car.Brake(0f);
+        car.Motor(300f);
+        Run(w, 2.5f);
+        car.Motor(0f);
+        car.Steer(20f);
+        var heading0 = car.Body.Transform.Forward;
+        Run(w, 1f);
+        var heading1 = car.Body.Transform.Forward;
+        // Positive steer turns right (towards +x).
+        Assert.True(Vector3.Cross(heading0, heading1).Y > 0.1f, $"{heading0} -> {heading1}");
+
+        car.Wheels[2].BrakeTorque = car.Wheels[3].BrakeTorque = 1e6f;
+        float maxSlip = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            w.Step(0.02f);
+            if (car.Wheels[2].GetGroundHit(out var hit)) maxSlip = MathF.Max(maxSlip, MathF.Abs(hit.SidewaysSlip));
+        }
+        Assert.True(maxSlip > 0.4f, $"rear slip {maxSlip}");
+        Assert.Equal(0f, car.Wheels[2].Rpm);
+    }
+
+    [Theory]
+    [InlineData(5000f, 7500f)]
+    [InlineData(7500f, 7500f)]
+    public void Huge_asymptote_values_stay_stable(float forward, float sideways)
+    {
+        var (w, car) = Parked(1f);
+        using var scope = w;
+        foreach (var wc in car.Wheels)
+        {
+            var f = wc.ForwardFriction; f.AsymptoteValue = forward; f.ExtremumSlip = 2f; f.AsymptoteSlip = 20f; wc.ForwardFriction = f;
+            var s = wc.SidewaysFriction; s.AsymptoteValue = sideways; s.AsymptoteSlip = 2f; s.ExtremumSlip = 0.3f; wc.SidewaysFriction = s;
+        }
+        car.Brake(0f);
+        car.Motor(600f);
+        for (int i = 0; i < 300; i++)
+        {
+            if (i == 150) { car.Steer(8f); car.Motor(0f); }
+            if (i == 250) car.Brake(5000f);
+            w.Step(0.02f);
+            var p = car.Body.Transform.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(car.Wheels[0].Rpm), $"step {i}");
+            Assert.True(p.Y > 0.3f && p.Y < 1.2f, $"step {i}: {p} up {car.Body.Transform.Up} w {car.Body.AngularVelocity}");
+            Assert.True(Vector3.Dot(car.Body.Transform.Up, Vector3.UnitY) > 0.9f, $"step {i}: tipped {car.Body.Transform.Up}");
+        }
+        Assert.DoesNotContain(w.Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Fields_read_back_exactly_and_a_disabled_wheel_applies_nothing()
+    {
+        var (w, car) = Parked(1f);
+        using var scope = w;
+        var wc = car.Wheels[0];
+        var curve = new WheelFrictionCurve { ExtremumSlip = 0.123f, ExtremumValue = 1.7f, AsymptoteSlip = 0.9f, AsymptoteValue = 7500f, Stiffness = 0.333f };
+        wc.SidewaysFriction = curve;
+        wc.SteerAngle = 12.345f;
+        wc.MotorTorque = 0.1f;
+        Run(w, 0.1f);
+        Assert.Equal(curve, wc.SidewaysFriction);
+        Assert.Equal(12.345f, wc.SteerAngle);
+        Assert.Equal(0.1f, wc.MotorTorque);
+
+        foreach (var x in car.Wheels) x.Enabled = false;
+        Run(w, 1f);
+        Assert.False(car.Wheels[1].IsGrounded);
+        Assert.False(car.Wheels[1].GetGroundHit(out _));
+        // Without its wheels the body sinks onto its box.
+        Assert.InRange(car.Body.Transform.Position.Y, 0.2f, 0.3f);
+    }
+}
