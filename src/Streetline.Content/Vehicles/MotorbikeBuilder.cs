@@ -96,8 +96,8 @@ public static class MotorbikeBuilder
         bike.bikeSetting.automaticGear = automaticGear;
         bike.bikeSetting.hitGround = new[]
         {
-            new HitGround { tag = "street", brakeColor = new Color(0.55f, 0.55f, 0.55f, 0.5f) },
-            new HitGround { tag = "dirt", grounded = true, brakeColor = new Color(0.45f, 0.33f, 0.2f, 0.6f) },
+            new BikeControl.HitGround { tag = "street", brakeColor = new Color(0.55f, 0.55f, 0.55f, 0.5f) },
+            new BikeControl.HitGround { tag = "dirt", grounded = true, brakeColor = new Color(0.45f, 0.33f, 0.2f, 0.6f) },
         };
         bike.bikeLights.brakeLights = new[] { lamp };
 

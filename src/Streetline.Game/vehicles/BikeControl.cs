@@ -14,7 +14,7 @@ namespace Streetline.Game.Vehicles;
 /// turns the input of whoever drives into wheel torques and steer angles through the gearbox and
 /// a torque curve. Most easing here is per physics step (fixed factors), not per second.
 /// </summary>
-public sealed class BikeControl : Component
+public sealed partial class BikeControl : Component
 {
     /// <summary>Rigid-body m/s to the controller's speed unit.</summary>
     public const float SpeedFactor = 2.7f;

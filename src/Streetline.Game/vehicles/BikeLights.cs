@@ -1,9 +1,0 @@
-using Streetline.Engine.Rendering;
-
-namespace Streetline.Game.Vehicles;
-
-public sealed class BikeLights
-{
-    /// <summary>May be empty.</summary>
-    public Light[] brakeLights = Array.Empty<Light>();
-}

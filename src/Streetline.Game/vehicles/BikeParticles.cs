@@ -1,9 +1,0 @@
-using Streetline.Engine;
-
-namespace Streetline.Game.Vehicles;
-
-public sealed class BikeParticles
-{
-    /// <summary>Template of the per-wheel effect object; it carries a particle system. None: no wheel effects.</summary>
-    public GameObject? brakeParticlePrefab;
-}
