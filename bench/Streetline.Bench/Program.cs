@@ -6,7 +6,10 @@ switch (bench)
     case "frame":
         FrameBench.Run(Console.Out);
         return 0;
+    case "physics":
+        PhysicsBench.Run(Console.Out);
+        return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics)");
         return 2;
 }

@@ -321,7 +321,6 @@ public sealed partial class PhysicsWorld
         pendingTriggerBegins.Clear();
     }
 
-    void TriggerColliderEnabled(Collider c) { _ = c; }
 
     void RebuildTriggerIndex()
     {

@@ -159,7 +159,6 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         Attach(c);
-        TriggerColliderEnabled(c);
     }
 
     internal void Unregister(Collider c)
@@ -388,6 +387,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var t = rb.Transform;
             var tp = t.Position; var tr = t.Rotation;
             bool poseOk = Finite(tp) && Finite(tr);
+            bool moved = false;
 
             if (rb.IsKinematic != rb.appliedKinematic)
             {
@@ -403,6 +403,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 var origin = (Vector3)b.Position - Vector3.Transform(rb.appliedCom, b.Orientation);
                 rb.appliedCom = rb.CenterOfMass;
                 b.Position = origin + Vector3.Transform(rb.appliedCom, b.Orientation);
+                moved = true;
                 for (int k = 0; k < rb.colliders.Count; k++)
                 {
                     var c = rb.colliders[k];
@@ -432,6 +433,7 @@ public sealed partial class PhysicsWorld : IDisposable
                         b.Position = tp + Vector3.Transform(rb.appliedCom, tr);
                         b.Orientation = tr;
                         rb.writtenPosition = tp; rb.writtenRotation = tr;
+                        moved = true;
                     }
                 }
                 else if (tp != rb.writtenPosition || tr != rb.writtenRotation)
@@ -442,6 +444,7 @@ public sealed partial class PhysicsWorld : IDisposable
                     rb.writtenPosition = tp; rb.writtenRotation = tr;
                     rb.parked = false;
                     b.SetActivationState(true);
+                    moved = true;
                 }
             }
 
@@ -461,7 +464,7 @@ public sealed partial class PhysicsWorld : IDisposable
                     if (rb.parked && wc.MotorTorque != 0f && wc.IsActiveAndEnabled) { rb.WakeUp(); b.AffectedByGravity = rb.UseGravity; }
                 }
             }
-            RefreshShapes(b);
+            if (moved) RefreshShapes(b);
         }
         syncedEpoch = transformEpoch;
     }
