@@ -7,10 +7,10 @@ namespace Streetline.Desktop;
 /// <summary>Reads the command line. Every mistake comes back as one line naming what was wrong.</summary>
 public static class CommandLine
 {
-    public const string Usage =
-        """
+    public static readonly string Usage =
+        $"""
         Usage: Streetline.Desktop [options]
-          --scene NAME          scene to load (default: demo)
+          --scene NAME          scene to load (default: {SceneCatalog.Default}; known: {string.Join(", ", SceneCatalog.Names)})
           --seed N              seed of the world's random source (default: 0)
           --frames N            quit after N frames
           --screenshot FILE     save the last frame as PNG (needs the window)
@@ -20,6 +20,7 @@ public static class CommandLine
           --watch T.f,T.f       report fields of every live component of type T
           --report FILE         where the watch lines go ('-' for standard output, the default)
           --every K             one watch report every K frames (default: 10)
+          --gearbox KIND        automatic (default) or manual: page up / page down change gear
           --audio-out FILE.wav  with --headless: write the sound mix of the run to a WAV file
           --help                show this text
         """;
@@ -99,6 +100,14 @@ public static class CommandLine
                     options.Report = value;
                     reportGiven = true;
                     break;
+                case "--gearbox":
+                    if (value is not ("manual" or "automatic"))
+                    {
+                        error = $"bad value for --gearbox: '{value}' (expected manual or automatic)";
+                        return false;
+                    }
+                    options.ManualGearbox = value == "manual";
+                    break;
                 case "--audio-out":
                     if (!TryOutputPath(value, ".wav", "audio file", out var wav, out error)) return false;
                     options.AudioOut = wav;
@@ -127,7 +136,7 @@ public static class CommandLine
         return true;
     }
 
-    static bool IsValued(string option) => option is "--scene" or "--seed" or "--frames" or "--screenshot" or "--input" or "--watch" or "--report" or "--every" or "--audio-out";
+    static bool IsValued(string option) => option is "--scene" or "--seed" or "--frames" or "--screenshot" or "--input" or "--watch" or "--report" or "--every" or "--audio-out" or "--gearbox";
 
     static bool TryPositive(string s, out int value) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= 1;

@@ -20,6 +20,8 @@ public sealed class RunOptions
     /// <summary>File the watch lines go to, or "-" for standard output.</summary>
     public string Report = "-";
     public int Every = 10;
+    /// <summary>Vehicles of the track scenes get a manual gearbox.</summary>
+    public bool ManualGearbox;
     /// <summary>Full path of the WAV file the headless run's sound mix goes to.</summary>
     public string? AudioOut;
     public bool Help;

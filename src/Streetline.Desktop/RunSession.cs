@@ -37,6 +37,8 @@ public sealed class RunSession : IDisposable
                 }
             }
         }
+        TrackScene.ManualGearbox = options.ManualGearbox;
+        TrackCarScene.ManualGearbox = options.ManualGearbox;
         var world = SceneCatalog.Load(options.Scene, options.Seed);
         if (options.Input != null) world.Input.Source = options.Input;
         var watch = reportTo != null ? new WatchReport(options.Watch, reportTo, options.Every) : null;
