@@ -7,7 +7,7 @@ namespace Streetline.Engine.UI;
 /// </summary>
 public interface IPointerReceiver
 {
-    void OnPointerDown(in PointerEvent e);
-    void OnDrag(in PointerEvent e);
-    void OnPointerUp(in PointerEvent e);
+    void PointerPressed(in PointerEvent e);
+    void PointerDragged(in PointerEvent e);
+    void PointerReleased(in PointerEvent e);
 }

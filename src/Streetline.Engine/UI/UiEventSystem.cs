@@ -71,14 +71,15 @@ public sealed class UiEventSystem : Component
         element.GameObject.GetComponents(receivers);
         foreach (var r in receivers)
         {
-            if (r is Component c && !c.IsActiveAndEnabled) continue;
+            // A release still reaches a receiver switched off while held, so it can let go.
+            if (r is Component c && (phase == Phase.Up ? !c.Exists : !c.IsActiveAndEnabled)) continue;
             try
             {
                 switch (phase)
                 {
-                    case Phase.Down: r.OnPointerDown(e); break;
-                    case Phase.Drag: r.OnDrag(e); break;
-                    default: r.OnPointerUp(e); break;
+                    case Phase.Down: r.PointerPressed(e); break;
+                    case Phase.Drag: r.PointerDragged(e); break;
+                    default: r.PointerReleased(e); break;
                 }
             }
             catch (Exception ex)

@@ -9,12 +9,12 @@ public sealed class KVT_UIDrag : Component, IPointerReceiver
     /// <summary>The follow camera that receives the drags.</summary>
     public BikeCameraFallow? Came;
 
-    public void OnPointerDown(in PointerEvent e) { }
+    public void PointerPressed(in PointerEvent e) { }
 
-    public void OnDrag(in PointerEvent e)
+    public void PointerDragged(in PointerEvent e)
     {
         if (Came != null && Came.Exists) Came.ApplyDrag(e);
     }
 
-    public void OnPointerUp(in PointerEvent e) { }
+    public void PointerReleased(in PointerEvent e) { }
 }
