@@ -53,6 +53,8 @@ public sealed class BillboardRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Additive);
+        // Flushing the batch drops the bound texture: bind it again.
+        Rlgl.SetTexture(soft.Id);
         Rlgl.Begin(DrawMode.Quads);
         var lights = world.AllOfType(typeof(Light));
         for (int i = 0; i < lights.Count; i++)
