@@ -503,11 +503,24 @@ public sealed partial class PhysicsWorld : IDisposable
                 b.AngularVelocity += JVector.Transform(t, b.Data.InverseInertiaWorld);
             }
             if (rb.Constraints != RigidbodyConstraints.None) HoldFrozenAxes(rb, b);
+            if (rb.wheels.Count == 0) continue;
+            // Wheels in three passes over one body state, so their order never steers the vehicle.
+            int grounded = 0;
             for (int w = 0; w < rb.wheels.Count; w++)
             {
                 var wc = rb.wheels[w];
-                if (wc.IsActiveAndEnabled) wc.SubStep(this, rb, b, h);
+                if (wc.IsActiveAndEnabled) { if (wc.Measure(this, rb, b, h)) grounded++; }
                 else wc.ClearContact();
+            }
+            for (int w = 0; w < rb.wheels.Count; w++)
+            {
+                var wc = rb.wheels[w];
+                if (wc.IsActiveAndEnabled) wc.Solve(b, h, grounded);
+            }
+            for (int w = 0; w < rb.wheels.Count; w++)
+            {
+                var wc = rb.wheels[w];
+                if (wc.IsActiveAndEnabled) wc.Apply(b);
             }
         }
     }

@@ -143,8 +143,19 @@ public sealed class WheelCollider : Collider
         hit = default;
     }
 
-    /// <summary>One physics substep of this wheel on its body, as impulses.</summary>
-    internal void SubStep(PhysicsWorld physics, Rigidbody rb, JBody body, float h)
+    // What one substep measured, kept between its phases.
+    [NotCloned] Vector3 stepPoint, stepNormal, stepForward, stepSide;
+    [NotCloned] float stepLoad, stepInertia, stepRadius;
+    [NotCloned] Collider? stepGround;
+    [NotCloned] bool stepGrounded;
+    [NotCloned] JVector stepImpulse;
+
+    /// <summary>
+    /// First phase of a substep: cast the suspension and work out the load. Nothing is applied yet, so
+    /// every wheel of a body sees the same body state and no wheel is favoured by the order they run in.
+    /// Returns true when the wheel touches ground.
+    /// </summary>
+    internal bool Measure(PhysicsWorld physics, Rigidbody rb, JBody body, float h)
     {
         Vector3 p = body.Position;
         Quaternion q = body.Orientation;
@@ -156,21 +167,18 @@ public sealed class WheelCollider : Collider
         var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * (MathF.PI / 180f));
         var forward = Vector3.Transform(forward0, steer);
 
-        float r = MathF.Max(Radius, 1e-3f);
-        float inertia = MathF.Max(0.5f * Mass * r * r, 1e-4f);
+        stepRadius = MathF.Max(Radius, 1e-3f);
+        stepInertia = MathF.Max(0.5f * Mass * stepRadius * stepRadius, 1e-4f);
+        stepImpulse = JVector.Zero;
         float travel = MathF.Max(SuspensionDistance, 0f);
 
-        if (!physics.WheelCast(mount, down, travel + r, rb, GameObject.Layer, out var point, out var normal, out float distance, out var ground))
+        if (!physics.WheelCast(mount, down, travel + stepRadius, rb, GameObject.Layer, out var point, out var normal, out float distance, out var ground))
         {
-            ClearContact();
-            extension = travel;
-            Drive(inertia, h);
-            Slow(inertia, h);
-            Report(h);
-            return;
+            stepGrounded = false;
+            return false;
         }
 
-        float x = Math.Clamp(distance - r, 0f, travel);
+        float x = Math.Clamp(distance - stepRadius, 0f, travel);
         if (normal.LengthSquared() < 1e-8f) normal = up;
         float dxdt = hadContact ? (x - extension) / h : 0f;
         if (!float.IsFinite(extension)) dxdt = 0f;
@@ -182,16 +190,40 @@ public sealed class WheelCollider : Collider
         var f = forward - normal * Vector3.Dot(forward, normal);
         if (f.LengthSquared() < 1e-8f) f = Vector3.Cross(Vector3.Transform(Vector3.UnitX, q), normal);
         f = Vector3.Normalize(f);
-        var s = Vector3.Cross(normal, f);
 
-        JVector jp = point;
-        if (load > 0f)
+        stepPoint = point;
+        stepNormal = normal;
+        stepForward = f;
+        stepSide = Vector3.Cross(normal, f);
+        stepLoad = load;
+        stepGround = ground;
+        stepGrounded = true;
+        extension = x;
+        return true;
+    }
+
+    /// <summary>
+    /// Second phase: spin, slips and tyre forces from the body's velocity before any wheel pushed it.
+    /// <paramref name="wheelsOnGround"/> share the body: each may stop only its share of the slip, so
+    /// together they never reverse it.
+    /// </summary>
+    internal void Solve(JBody body, float h, int wheelsOnGround)
+    {
+        float inertia = stepInertia, r = stepRadius;
+        if (!stepGrounded)
         {
-            JVector j = normal * (load * h);
-            body.ApplyImpulse(j, jp, false);
+            ClearContact();
+            extension = MathF.Max(SuspensionDistance, 0f);
+            Drive(inertia, h);
+            Slow(inertia, h);
+            Report(h);
+            return;
         }
 
-        var arm = point - p;
+        float load = stepLoad;
+        var f = stepForward;
+        var s = stepSide;
+        var arm = stepPoint - (Vector3)body.Position;
         var v = (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, arm);
         float vLong = Vector3.Dot(v, f);
         float vLat = Vector3.Dot(v, s);
@@ -214,11 +246,12 @@ public sealed class WheelCollider : Collider
             fLat = -ny / rho * SidewaysFriction.Evaluate(rho * sideScale) * load * SidewaysFriction.Stiffness;
         }
 
-        // Never more than stops the slip within this substep.
+        // Never more than stops this wheel's share of the slip within this substep.
+        float share = MathF.Max(1, wheelsOnGround);
         float invMass = body.Mass > 0f ? 1f / body.Mass : 0f;
         ref var data = ref body.Data;
-        float invLat = invMass + AngularTerm(arm, s, data.InverseInertiaWorld);
-        float invLong = invMass + AngularTerm(arm, f, data.InverseInertiaWorld);
+        float invLat = (invMass + AngularTerm(arm, s, data.InverseInertiaWorld)) * share;
+        float invLong = (invMass + AngularTerm(arm, f, data.InverseInertiaWorld)) * share;
         float maxLat = invLat > 1e-9f ? MathF.Abs(vLat) / (h * invLat) : 0f;
         float maxLong = MathF.Abs(omega * r - vLong) / (h * (r * r / inertia + invLong));
         fLat = Math.Clamp(fLat, -maxLat, maxLat);
@@ -226,22 +259,28 @@ public sealed class WheelCollider : Collider
         if (!float.IsFinite(fLat)) fLat = 0f;
         if (!float.IsFinite(fLong)) fLong = 0f;
 
-        JVector friction = (f * fLong + s * fLat) * h;
-        if (friction.LengthSquared() > 0f) body.ApplyImpulse(friction, jp, false);
+        stepImpulse = (stepNormal * load + f * fLong + s * fLat) * h;
         omega -= fLong * r * h / inertia;
         if (!float.IsFinite(omega)) omega = 0f;
         // The brake holds against the ground's pull too.
         Slow(inertia, h);
 
-        extension = x;
         hadContact = true;
         IsGrounded = true;
         hit = new WheelHit
         {
-            Point = point, Normal = normal, Collider = ground, Force = load,
+            Point = stepPoint, Normal = stepNormal, Collider = stepGround, Force = load,
             ForwardSlip = slipRatio, SidewaysSlip = slipAngle, ForwardDir = f, SidewaysDir = s,
         };
         Report(h);
+    }
+
+    /// <summary>Last phase: push the body with what <see cref="Solve"/> worked out.</summary>
+    internal void Apply(JBody body)
+    {
+        if (!stepGrounded || stepImpulse.LengthSquared() <= 0f) return;
+        JVector jp = stepPoint;
+        body.ApplyImpulse(stepImpulse, jp, false);
     }
 
     void Drive(float inertia, float h)
