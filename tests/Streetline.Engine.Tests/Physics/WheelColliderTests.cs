@@ -53,6 +53,21 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void A_wheelspinning_launch_goes_straight()
+    {
+        // The wheels must not favour the one that happens to be stepped first.
+        var (w, car) = Parked(1f);
+        using var scope = w;
+        car.Brake(0f);
+        car.Motor(3000f);
+        Run(w, 4f);
+        Assert.True(car.ForwardSpeed > 5f);
+        float yaw = car.Body.Transform.EulerAngles.Y;
+        Assert.True(MathF.Min(yaw, 360f - yaw) < 0.1f, $"yawed {yaw}");
+        Assert.True(MathF.Abs(car.Body.Transform.Position.X) < 0.05f, $"drifted {car.Body.Transform.Position.X}");
+    }
+
+    [Fact]
     public void Steering_turns_and_a_locked_rear_axle_in_a_turn_slides()
     {
         var (w, car) = Parked(1f);
