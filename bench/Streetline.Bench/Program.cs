@@ -9,7 +9,10 @@ switch (bench)
     case "physics":
         PhysicsBench.Run(Console.Out);
         return 0;
+    case "skidmarks":
+        SkidmarksBench.Run(Console.Out);
+        return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks)");
         return 2;
 }

@@ -11,7 +11,7 @@ namespace Streetline.Content.Scenes;
 
 /// <summary>
 /// The test track: a long flat "street" strip with a "dirt" field beside it, a ramp, a few
-/// obstacles and a "Water" pool off to the sides, the player's motorbike at the start facing +z,
+/// obstacles, a "Water" tank across the far end of the straight, the scene's skid marks, the player's motorbike at the start facing +z,
 /// keyboard controls, a sun and a chase view.
 /// </summary>
 public static class TrackScene
@@ -25,6 +25,8 @@ public static class TrackScene
     public const float StraightLength = 1900f;
     /// <summary>Street behind the start, metres, for reversing.</summary>
     public const float RunOffBehind = 400f;
+    /// <summary>Centre of the "Water" tank across the far end of the straight, beyond where the test rides reach.</summary>
+    public static readonly Vector3 WaterCentre = new(0f, 0.7f, 1300f);
 
     public static void Build(World world)
     {
@@ -55,8 +57,15 @@ public static class TrackScene
         for (int i = 0; i < 4; i++)
             Block(world, "Obstacle", "Untagged", new Vector3(25f, 0.75f, 30f + i * 15f), new Vector3(1.5f, 1.5f, 1.5f),
                 new Color(0.85f, 0.55f, 0.1f));
-        var water = Block(world, "Water", "Water", new Vector3(-60f, 0.2f, 100f), new Vector3(12f, 0.4f, 12f), new Color(0.15f, 0.35f, 0.7f, 0.8f));
+        // A raised tank, tall enough that the bike's body (not only its wheel rays) runs into it.
+        var water = Block(world, "Water", "Water", WaterCentre, new Vector3(6f, 1.4f, 6f), new Color(0.15f, 0.35f, 0.7f, 0.8f));
         water.GetComponent<MeshRenderer>()!.SharedMaterial!.Transparent = true;
+
+        // Every wheel's skid marks, as one mesh in world coordinates: black with the marks' opacity.
+        var skids = world.CreateObject("Skidmarks");
+        var skidRenderer = skids.AddComponent<MeshRenderer>();
+        skidRenderer.SharedMaterial = new Material("Skidmarks", Color.White) { Transparent = true, Unlit = true };
+        skids.AddComponent<Skidmarks>();
 
         var control = world.CreateObject("GameControl").AddComponent<GameControl>();
         control.controlMode = ControlMode.simple;

@@ -12,8 +12,9 @@ namespace Streetline.Content.Vehicles;
 /// <summary>
 /// Builds the motorbike template from primitive meshes: the root with its rigid body, driving status
 /// and controller; the visual body that leans, with the handlebar, tail and brake light; the two
-/// wheel models on their axles, each with its own (crash) collider; and the engine, horn, crash and
-/// nitro sounds. The root's origin is the ground under the bike at rest; it faces +z.
+/// wheel models on their axles, each with its own (crash) collider; the wheel particle template and
+/// the surfaces' skid and ground sounds; and the engine, horn, crash and nitro sounds. The root's
+/// origin is the ground under the bike at rest; it faces +z.
 /// </summary>
 public static class MotorbikeBuilder
 {
@@ -51,22 +52,27 @@ public static class MotorbikeBuilder
         var bike = root.AddComponent<BikeControl>();
 
         var mats = new Materials();
+        // The body pivots where the back tyre meets the ground, so a wheelie lifts the front about the
+        // back wheel and a lean rolls it about the tyres' ground line; both wheels ride along with it.
         var mainBody = world.CreateObject("MainBody", root.Transform);
-        Part(world, "Frame", mainBody.Transform, Primitives.Box, mats.Frame, new(0f, 0.62f, 0f), new(0.18f, 0.22f, 1.05f));
-        Part(world, "Engine", mainBody.Transform, Primitives.Box, mats.Chrome, new(0f, 0.47f, 0.05f), new(0.3f, 0.28f, 0.36f));
-        Part(world, "Tank", mainBody.Transform, Primitives.Box, mats.Paint, new(0f, 0.84f, 0.2f), new(0.34f, 0.22f, 0.5f));
-        Part(world, "Seat", mainBody.Transform, Primitives.Box, mats.Rubber, new(0f, 0.86f, -0.3f), new(0.28f, 0.1f, 0.55f));
-        Part(world, "Tail", mainBody.Transform, Primitives.Box, mats.Paint, new(0f, 0.8f, -0.66f), new(0.24f, 0.12f, 0.32f));
-        Part(world, "Exhaust", mainBody.Transform, Primitives.Cylinder, mats.Chrome, new(0.2f, 0.42f, -0.45f), new(0.09f, 0.6f, 0.09f),
+        mainBody.Transform.LocalPosition = new Vector3(0f, 0f, -HalfWheelbase);
+        var look = world.CreateObject("Look", mainBody.Transform);
+        look.Transform.LocalPosition = new Vector3(0f, 0f, HalfWheelbase);
+        Part(world, "Frame", look.Transform, Primitives.Box, mats.Frame, new(0f, 0.62f, 0f), new(0.18f, 0.22f, 1.05f));
+        Part(world, "Engine", look.Transform, Primitives.Box, mats.Chrome, new(0f, 0.47f, 0.05f), new(0.3f, 0.28f, 0.36f));
+        Part(world, "Tank", look.Transform, Primitives.Box, mats.Paint, new(0f, 0.84f, 0.2f), new(0.34f, 0.22f, 0.5f));
+        Part(world, "Seat", look.Transform, Primitives.Box, mats.Rubber, new(0f, 0.86f, -0.3f), new(0.28f, 0.1f, 0.55f));
+        Part(world, "Tail", look.Transform, Primitives.Box, mats.Paint, new(0f, 0.8f, -0.66f), new(0.24f, 0.12f, 0.32f));
+        Part(world, "Exhaust", look.Transform, Primitives.Cylinder, mats.Chrome, new(0.2f, 0.42f, -0.45f), new(0.09f, 0.6f, 0.09f),
             Quat.Euler(80f, 0f, 0f));
         // The fork leans back from the front axle up to the handlebar.
         foreach (float side in new[] { -0.1f, 0.1f })
-            Part(world, "Fork", mainBody.Transform, Primitives.Box, mats.Chrome, new(side, 0.74f, 0.6f), new(0.04f, 0.6f, 0.04f),
+            Part(world, "Fork", look.Transform, Primitives.Box, mats.Chrome, new(side, 0.74f, 0.6f), new(0.04f, 0.6f, 0.04f),
                 Quat.Euler(-20f, 0f, 0f));
-        Part(world, "Headlight", mainBody.Transform, Primitives.Cylinder, mats.Headlight, new(0f, 0.95f, 0.62f), new(0.16f, 0.06f, 0.16f),
+        Part(world, "Headlight", look.Transform, Primitives.Cylinder, mats.Headlight, new(0f, 0.95f, 0.62f), new(0.16f, 0.06f, 0.16f),
             Quat.Euler(90f, 0f, 0f));
 
-        var brakeLight = Part(world, "BrakeLight", mainBody.Transform, Primitives.Box, mats.BrakeLight, new(0f, 0.8f, -0.83f),
+        var brakeLight = Part(world, "BrakeLight", look.Transform, Primitives.Box, mats.BrakeLight, new(0f, 0.8f, -0.83f),
             new(0.16f, 0.06f, 0.02f));
         var lamp = brakeLight.AddComponent<Light>();
         lamp.Type = LightType.Point;
@@ -75,14 +81,14 @@ public static class MotorbikeBuilder
         lamp.Intensity = 0f;
         lamp.Enabled = false;
 
-        var bar = world.CreateObject("bikeSteer", mainBody.Transform);
+        var bar = world.CreateObject("bikeSteer", look.Transform);
         bar.Transform.LocalPosition = new Vector3(0f, 1.04f, 0.5f);
         Part(world, "Bar", bar.Transform, Primitives.Box, mats.Chrome, Vector3.Zero, new(0.7f, 0.035f, 0.035f));
         Part(world, "GripLeft", bar.Transform, Primitives.Box, mats.Rubber, new(-0.32f, 0f, 0f), new(0.1f, 0.05f, 0.05f));
         Part(world, "GripRight", bar.Transform, Primitives.Box, mats.Rubber, new(0.32f, 0f, 0f), new(0.1f, 0.05f, 0.05f));
 
-        var (axleFront, wheelFront) = Wheel(world, root.Transform, "AxleFront", "wheelFront", HalfWheelbase, mats);
-        var (axleBack, wheelBack) = Wheel(world, root.Transform, "AxleBack", "wheelBack", -HalfWheelbase, mats);
+        var (axleFront, wheelFront) = Wheel(world, look.Transform, "AxleFront", "wheelFront", HalfWheelbase, mats);
+        var (axleBack, wheelBack) = Wheel(world, look.Transform, "AxleBack", "wheelBack", -HalfWheelbase, mats);
 
         bike.bikeWheels.wheels.wheelFront = wheelFront;
         bike.bikeWheels.wheels.wheelBack = wheelBack;
@@ -96,10 +102,19 @@ public static class MotorbikeBuilder
         bike.bikeSetting.automaticGear = automaticGear;
         bike.bikeSetting.hitGround = new[]
         {
-            new BikeControl.HitGround { tag = "street", brakeColor = new Color(0.55f, 0.55f, 0.55f, 0.5f) },
-            new BikeControl.HitGround { tag = "dirt", grounded = true, brakeColor = new Color(0.45f, 0.33f, 0.2f, 0.6f) },
+            new BikeControl.HitGround
+            {
+                tag = "street", brakeSound = SkidSound.Clip, groundSound = SkidSound.Clip,
+                brakeColor = new Color(0.55f, 0.55f, 0.55f, 0.5f),
+            },
+            new BikeControl.HitGround
+            {
+                tag = "dirt", grounded = true, brakeSound = SkidSound.Clip, groundSound = GroundRollSound.Clip,
+                brakeColor = new Color(0.45f, 0.33f, 0.2f, 0.6f),
+            },
         };
         bike.bikeLights.brakeLights = new[] { lamp };
+        bike.bikeParticles.brakeParticlePrefab = WheelParticleBuilder.Template(world);
 
         var sounds = world.CreateObject("Sounds", root.Transform);
         var engine = Sound(world, sounds.Transform, "EngineSound", EngineSound.Clip, loop: true, volume: 0.5f);

@@ -386,12 +386,7 @@ public sealed partial class BikeControl : Component
             grounded = false;
             var marks = c.GameObject.GetComponent<WheelSkidmarks>();
             if (marks != null) marks.Enabled = false;
-            var effect = wheelParticles[index];
-            if (effect != null && effect.Exists)
-            {
-                var particles = effect.GetComponent<ParticleSystem>();
-                if (particles != null) particles.EmissionEnabled = false;
-            }
+            StopWheelEffect(index);
             y = r.startPosition.Y - bikeWheels.setting.Distance;
             if (!wheels[0].collider.IsGrounded && !wheels[1].collider.IsGrounded)
             {
@@ -441,13 +436,6 @@ public sealed partial class BikeControl : Component
             powerShift = Mathx.MoveTowards(powerShift, 100f, 5f * dt);
             curTorque = s.bikePower;
         }
-    }
-
-    /// <summary>Sounds and particles of a wheel on the ground, by the surface under it.</summary>
-    void WheelEffects(int index, WheelComponent r, in WheelHit hit)
-    {
-        // The surface effects come with the wheel-effect objects; nothing shows yet.
-        _ = index; _ = r; _ = hit;
     }
 
     void DriveAndSteer(float rpmSum, int drivenWheels)
@@ -503,40 +491,5 @@ public sealed partial class BikeControl : Component
         float fraction = span != 0f ? (motorRPM - s.idleRPM) / span : 0f;
         engine.Pitch = Mathx.Clamp(fraction * 0.5f + 0.6f, 0f, 10f);
         engine.Volume = Mathx.MoveTowards(engine.Volume, MathF.Abs(accel) + 0.5f, 0.01f);
-    }
-
-    // ---------------- every frame ----------------
-
-    protected override void OnFrame()
-    {
-        if (!ready) return;
-        var ai = aiVehicle!;
-        var status = ai.vehicleStatus;
-        if (status == VehicleStatus.EmptyOff) SetEngineMuted(true);
-        else if (soundsMuted)
-        {
-            SetEngineMuted(false);
-            soundsMuted = false;
-        }
-
-        ai.AIActive = status == VehicleStatus.AI;
-        if (status != VehicleStatus.Player) return;
-
-        ai.automaticGear = bikeSetting.automaticGear;
-        ai.neutralGear = NeutralGear;
-        ai.currentGear = currentGear;
-        ai.motorRPM = motorRPM;
-        ai.powerShift = powerShift;
-        if (!bikeSetting.automaticGear)
-        {
-            if (Input.GetKeyDown("page up")) ShiftUp();
-            if (Input.GetKeyDown("page down")) ShiftDown();
-        }
-    }
-
-    void SetEngineMuted(bool muted)
-    {
-        if (bikeSounds.IdleEngine != null) bikeSounds.IdleEngine.Mute = muted;
-        if (bikeSounds.nitro != null) bikeSounds.nitro.Mute = muted;
     }
 }
