@@ -234,16 +234,31 @@ public sealed class WheelCollider : Collider
         float slipRatio = (omega * r - vLong) / reference;
         float slipAngle = MathF.Atan2(vLat, reference);
 
-        // Combined slip: each direction gets its share of one curve lookup, so a locked wheel loses side grip.
-        float fwdScale = MathF.Max(ForwardFriction.ExtremumSlip, 1e-3f);
-        float sideScale = MathF.Max(SidewaysFriction.ExtremumSlip, 1e-3f);
-        float nx = slipRatio / fwdScale, ny = slipAngle / sideScale;
-        float rho = MathF.Sqrt(nx * nx + ny * ny);
         float fLong = 0f, fLat = 0f;
-        if (rho > 1e-6f && load > 0f)
+        if (load > 0f)
         {
-            fLong = nx / rho * ForwardFriction.Evaluate(rho * fwdScale) * load * ForwardFriction.Stiffness;
-            fLat = -ny / rho * SidewaysFriction.Evaluate(rho * sideScale) * load * SidewaysFriction.Stiffness;
+            if (slipRatio < 0f)
+            {
+                // A wheel slower than the road (braking, locked) shares one curve lookup between the two
+                // directions, so a locked wheel loses its side grip and slides.
+                float fwdScale = MathF.Max(ForwardFriction.ExtremumSlip, 1e-3f);
+                float sideScale = MathF.Max(SidewaysFriction.ExtremumSlip, 1e-3f);
+                float nx = slipRatio / fwdScale, ny = slipAngle / sideScale;
+                float rho = MathF.Sqrt(nx * nx + ny * ny);
+                if (rho > 1e-6f)
+                {
+                    fLong = nx / rho * ForwardFriction.Evaluate(rho * fwdScale) * load * ForwardFriction.Stiffness;
+                    fLat = -ny / rho * SidewaysFriction.Evaluate(rho * sideScale) * load * SidewaysFriction.Stiffness;
+                }
+            }
+            else
+            {
+                // A driven wheel keeps its side grip while it spins up: the vehicles' engines give full
+                // torque at any throttle, and a rear wheel that slid out whenever it spun would make
+                // every bike unrideable.
+                fLong = ForwardFriction.Evaluate(slipRatio) * load * ForwardFriction.Stiffness;
+                fLat = -MathF.Sign(slipAngle) * SidewaysFriction.Evaluate(slipAngle) * load * SidewaysFriction.Stiffness;
+            }
         }
 
         // Never more than stops this wheel's share of the slip within this substep.

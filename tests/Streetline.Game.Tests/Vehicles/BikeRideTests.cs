@@ -69,6 +69,22 @@ public class BikeRideTests
     }
 
     [Fact]
+    public void A_short_steer_at_speed_turns_a_little_then_rides_straight_on()
+    {
+        // A spinning back wheel must not lose its side grip and spin the bike round.
+        var input = new ScriptedInput().Axis(0, 12, "Vertical", 0.6f).Axis(6, 6.6f, "Horizontal", 0.1f);
+        var (world, bike) = Track.Load(input);
+        Track.Run(world, 6f);
+        float before = bike.speed;
+        Track.Run(world, 3f);
+        float heading = bike.Transform.EulerAngles.Y;
+        Track.Run(world, 2f);
+        Assert.InRange(heading, 5f, 45f);
+        Assert.Equal(heading, bike.Transform.EulerAngles.Y, 1f);
+        Assert.True(bike.speed > before, $"slowed from {before} to {bike.speed}");
+    }
+
+    [Fact]
     public void Boost_drains_the_reserve_with_the_stronger_torque_and_refills_it_after()
     {
         var input = new ScriptedInput().Axis(0, 40, "Vertical", 1f).Key(0, 15, "left shift");
