@@ -14,7 +14,6 @@ public static class SceneCatalog
         ["physics"] = PhysicsScene.Build,
         ["track"] = TrackScene.Build,
         ["track-car"] = TrackCarScene.Build,
-        ["camera-test"] = CameraScene.Build,
     };
 
     public static IEnumerable<string> Names => builders.Keys;

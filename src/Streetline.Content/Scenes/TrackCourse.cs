@@ -1,0 +1,89 @@
+using System.Numerics;
+using Streetline.Engine;
+using Streetline.Engine.Physics;
+using Streetline.Engine.Rendering;
+using Streetline.Game.Player;
+using Streetline.Game.Vehicles;
+
+namespace Streetline.Content.Scenes;
+
+/// <summary>
+/// The test track the vehicle scenes share: a long flat "street" strip along +z with a "dirt" field
+/// beside it, a ramp, a few obstacles, a "Water" tank across the far end of the straight, the
+/// scene's skid marks, keyboard controls and a sun.
+/// </summary>
+public static class TrackCourse
+{
+    /// <summary>Length of the straight ahead of the start (the origin), metres.</summary>
+    public const float StraightLength = 1900f;
+    /// <summary>Street behind the start, metres, for reversing.</summary>
+    public const float RunOffBehind = 400f;
+    /// <summary>Centre of the "Water" tank across the far end of the straight, beyond where the test rides reach.</summary>
+    public static readonly Vector3 WaterCentre = new(0f, 0.7f, 1300f);
+
+    public static void Build(World world)
+    {
+        var look = world.Render;
+        look.SkyColor = new Color(0.55f, 0.72f, 0.92f);
+        look.AmbientColor = new Color(0.38f, 0.4f, 0.45f);
+        look.Fog = true;
+        look.FogColor = new Color(0.7f, 0.78f, 0.87f);
+        look.FogStart = 80f;
+        look.FogEnd = 600f;
+
+        var sun = world.CreateObject("Sun");
+        sun.Transform.Rotation = Quat.Euler(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = new Color(1f, 0.96f, 0.88f);
+
+        // Ground tops lie at y = 0.
+        Block(world, "Street", "street", new Vector3(0f, -0.5f, (StraightLength - RunOffBehind) / 2f),
+            new Vector3(300f, 1f, StraightLength + RunOffBehind), new Color(0.3f, 0.3f, 0.32f));
+        Block(world, "Dirt", "dirt", new Vector3(200f, -0.5f, 300f), new Vector3(100f, 1f, 800f), new Color(0.45f, 0.35f, 0.22f));
+        // Lane lines along the straight show speed.
+        for (int i = 0; i < 90; i++)
+            Stripe(world, new Vector3(0f, 0.005f, 10f + i * 20f));
+
+        var ramp = Block(world, "Ramp", "street", new Vector3(-30f, 0.6f, 60f), new Vector3(6f, 0.4f, 12f), new Color(0.55f, 0.5f, 0.45f));
+        ramp.Transform.Rotation = Quat.Euler(-12f, 0f, 0f);
+        for (int i = 0; i < 4; i++)
+            Block(world, "Obstacle", "Untagged", new Vector3(25f, 0.75f, 30f + i * 15f), new Vector3(1.5f, 1.5f, 1.5f),
+                new Color(0.85f, 0.55f, 0.1f));
+        // A raised tank, tall enough that a vehicle's body (not only its wheel rays) runs into it.
+        var water = Block(world, "Water", "Water", WaterCentre, new Vector3(6f, 1.4f, 6f), new Color(0.15f, 0.35f, 0.7f, 0.8f));
+        water.GetComponent<MeshRenderer>()!.SharedMaterial!.Transparent = true;
+
+        // Every wheel's skid marks, as one mesh in world coordinates: black with the marks' opacity.
+        var skids = world.CreateObject("Skidmarks");
+        var skidRenderer = skids.AddComponent<MeshRenderer>();
+        skidRenderer.SharedMaterial = new Material("Skidmarks", Color.White) { Transparent = true, Unlit = true };
+        skids.AddComponent<Skidmarks>();
+
+        var control = world.CreateObject("GameControl").AddComponent<GameControl>();
+        control.controlMode = ControlMode.simple;
+    }
+
+    static GameObject Block(World world, string name, string tag, Vector3 position, Vector3 size, Color color)
+    {
+        var go = world.CreateObject(name, position);
+        go.Tag = tag;
+        go.Transform.LocalScale = size;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Box;
+        renderer.SharedMaterial = new Material(name, color);
+        go.AddComponent<BoxCollider>();
+        return go;
+    }
+
+    static void Stripe(World world, Vector3 position)
+    {
+        var go = world.CreateObject("Stripe", position);
+        go.Transform.LocalScale = new Vector3(0.2f, 0.01f, 4f);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Box;
+        renderer.SharedMaterial = StripeMaterial;
+    }
+
+    static readonly Material StripeMaterial = new("Stripe", new Color(0.92f, 0.9f, 0.8f));
+}
