@@ -8,6 +8,8 @@ using Streetline.Engine.Rendering;
 using Streetline.Game.Traffic;
 using Streetline.Game.Vehicles;
 
+using static Streetline.Content.Vehicles.ModelParts;
+
 namespace Streetline.Content.Vehicles;
 
 /// <summary>
@@ -129,14 +131,14 @@ public static class CarBuilder
         car.carParticles.brakeParticlePerfab = SmokeTemplate(world);
 
         var sounds = world.CreateObject("Sounds", t);
-        var engine = Sound(world, sounds.Transform, "EngineSound", CarEngineSound.Clip, loop: true, volume: 0.5f);
+        var engine = Sound(world, sounds.Transform, "EngineSound", CarEngineSound.Clip, loop: true, volume: 0.5f, maxDistance: 150f);
         engine.PlayOnCreated = true;
         car.carSounds.IdleEngine = engine;
-        car.carSounds.nitro = Sound(world, sounds.Transform, "NitroSound", NitroSound.Clip, loop: true, volume: 0f);
-        car.carSounds.horn = Sound(world, sounds.Transform, "HornSound", HornSound.Clip, loop: false, volume: 1f);
-        car.carSounds.crash = Sound(world, sounds.Transform, "CrashSound", CrashSound.Clip, loop: false, volume: 1f);
-        car.carSounds.openDoor = Sound(world, sounds.Transform, "OpenDoorSound", DoorSound.Open, loop: false, volume: 1f);
-        car.carSounds.closeDoor = Sound(world, sounds.Transform, "CloseDoorSound", DoorSound.Close, loop: false, volume: 1f);
+        car.carSounds.nitro = Sound(world, sounds.Transform, "NitroSound", NitroSound.Clip, loop: true, volume: 0f, maxDistance: 150f);
+        car.carSounds.horn = Sound(world, sounds.Transform, "HornSound", HornSound.Clip, loop: false, volume: 1f, maxDistance: 150f);
+        car.carSounds.crash = Sound(world, sounds.Transform, "CrashSound", CrashSound.Clip, loop: false, volume: 1f, maxDistance: 150f);
+        car.carSounds.openDoor = Sound(world, sounds.Transform, "OpenDoorSound", DoorSound.Open, loop: false, volume: 1f, maxDistance: 150f);
+        car.carSounds.closeDoor = Sound(world, sounds.Transform, "CloseDoorSound", DoorSound.Close, loop: false, volume: 1f, maxDistance: 150f);
 
         parts.door = hinge.Transform;
         parts.handleTrigger = Point(world, t, "HandleTrigger", new(-1.7f, 0f, 0.2f), Quaternion.Identity);
@@ -192,37 +194,6 @@ public static class CarBuilder
         var glow = go.AddComponent<LampGlow>();
         glow.lit = color;
         return light;
-    }
-
-    static Transform Point(World world, Transform parent, string name, Vector3 position, Quaternion rotation)
-    {
-        var go = world.CreateObject(name, parent);
-        go.Transform.SetLocalPositionAndRotation(position, rotation);
-        return go.Transform;
-    }
-
-    static GameObject Part(World world, string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 size,
-        Quaternion? rotation = null)
-    {
-        var go = world.CreateObject(name, parent);
-        go.Transform.SetLocalPositionAndRotation(position, rotation ?? Quaternion.Identity);
-        go.Transform.LocalScale = size;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        return go;
-    }
-
-    static AudioSource Sound(World world, Transform parent, string name, AudioClip clip, bool loop, float volume)
-    {
-        var source = world.CreateObject(name, parent).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = loop;
-        source.Volume = volume;
-        source.SpatialBlend = 1f;
-        source.MinDistance = 3f;
-        source.MaxDistance = 150f;
-        return source;
     }
 
     /// <summary>One car's materials, shared by its parts (a lamp glows in its own copy).</summary>

@@ -7,6 +7,8 @@ using Streetline.Engine.Rendering;
 using Streetline.Game.Traffic;
 using Streetline.Game.Vehicles;
 
+using static Streetline.Content.Vehicles.ModelParts;
+
 namespace Streetline.Content.Vehicles;
 
 /// <summary>
@@ -117,12 +119,12 @@ public static class MotorbikeBuilder
         bike.bikeParticles.brakeParticlePrefab = WheelParticleBuilder.Template(world);
 
         var sounds = world.CreateObject("Sounds", root.Transform);
-        var engine = Sound(world, sounds.Transform, "EngineSound", EngineSound.Clip, loop: true, volume: 0.5f);
+        var engine = Sound(world, sounds.Transform, "EngineSound", EngineSound.Clip, loop: true, volume: 0.5f, maxDistance: 120f);
         engine.PlayOnCreated = true;
         bike.bikeSounds.IdleEngine = engine;
-        bike.bikeSounds.horn = Sound(world, sounds.Transform, "HornSound", HornSound.Clip, loop: false, volume: 1f);
-        bike.bikeSounds.crash = Sound(world, sounds.Transform, "CrashSound", CrashSound.Clip, loop: false, volume: 1f);
-        bike.bikeSounds.nitro = Sound(world, sounds.Transform, "NitroSound", NitroSound.Clip, loop: true, volume: 0f);
+        bike.bikeSounds.horn = Sound(world, sounds.Transform, "HornSound", HornSound.Clip, loop: false, volume: 1f, maxDistance: 120f);
+        bike.bikeSounds.crash = Sound(world, sounds.Transform, "CrashSound", CrashSound.Clip, loop: false, volume: 1f, maxDistance: 120f);
+        bike.bikeSounds.nitro = Sound(world, sounds.Transform, "NitroSound", NitroSound.Clip, loop: true, volume: 0f, maxDistance: 120f);
         return root;
     }
 
@@ -143,30 +145,6 @@ public static class MotorbikeBuilder
         solid.Radius = WheelRadius;
         solid.Enabled = false;
         return (axle.Transform, wheel.Transform);
-    }
-
-    static GameObject Part(World world, string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 size,
-        Quaternion? rotation = null)
-    {
-        var go = world.CreateObject(name, parent);
-        go.Transform.SetLocalPositionAndRotation(position, rotation ?? Quaternion.Identity);
-        go.Transform.LocalScale = size;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        return go;
-    }
-
-    static AudioSource Sound(World world, Transform parent, string name, AudioClip clip, bool loop, float volume)
-    {
-        var source = world.CreateObject(name, parent).AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Loop = loop;
-        source.Volume = volume;
-        source.SpatialBlend = 1f;
-        source.MinDistance = 3f;
-        source.MaxDistance = 120f;
-        return source;
     }
 
     /// <summary>One bike's materials, shared by its parts.</summary>
