@@ -34,6 +34,7 @@ public static class TrackCarScene
         // Parked with the engine running: it holds still and ignores the keyboard.
         var bike = world.Instantiate(MotorbikeBuilder.Template(world, VehicleStatus.EmptyOn), BikeParking, Quaternion.Identity);
         bike.Name = "Motorbike";
+        world.CreateObject("Dashboard").AddComponent<DriveReadout>();
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";

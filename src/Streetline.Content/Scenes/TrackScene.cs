@@ -29,6 +29,7 @@ public static class TrackScene
         var bike = world.Instantiate(template, Start, Quaternion.Identity);
         bike.Name = "Motorbike";
         FollowCameraRig.Build(world, bike.Transform);
+        world.CreateObject("Dashboard").AddComponent<DriveReadout>();
     }
 
     /// <summary>The bike of a loaded track.</summary>

@@ -1,0 +1,40 @@
+using Streetline.Content.Scenes;
+using Streetline.Engine;
+using Streetline.Engine.Input;
+
+namespace Streetline.Game.Tests.Scenes;
+
+[Collection("Statics")]
+public class DriveReadoutTests
+{
+    static List<string> Texts(World w)
+    {
+        w.RunLabelPass();
+        var texts = new List<string>();
+        foreach (var l in w.Labels.Items) if (!texts.Contains(l.Text)) texts.Add(l.Text);
+        return texts;
+    }
+
+    [Theory]
+    [InlineData("track", "automatic", "gear R")]
+    [InlineData("track", "manual", "gear N")]
+    [InlineData("track-car", "automatic", "gear R")]
+    public void The_dashboard_shows_the_players_speed_gear_revs_and_boost(string scene, string gearbox, string atRest)
+    {
+        TrackScene.ManualGearbox = TrackCarScene.ManualGearbox = gearbox == "manual";
+        World w;
+        try { w = SceneCatalog.Load(scene); }
+        finally { TrackScene.ManualGearbox = TrackCarScene.ManualGearbox = false; }
+        w.Log.ToConsole = false;
+        w.RethrowComponentErrors = true;
+        w.Step(0.02f);
+        Assert.Equal(new[] { "0 km/h", atRest, "0 rpm", "boost 100%" }, Texts(w));
+
+        if (gearbox == "manual") return; // in neutral the throttle only revs the engine
+        w.Input.Source = new ScriptedInput().Axis(0, 100, "Vertical", 1f);
+        for (int i = 0; i < 200; i++) w.Step(0.02f);
+        var moving = Texts(w);
+        Assert.Matches(@"^[1-9]\d* km/h$", moving[0]);
+        Assert.Matches(@"^gear [1-5]$", moving[1]);
+    }
+}
