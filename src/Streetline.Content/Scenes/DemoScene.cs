@@ -18,20 +18,8 @@ public static class DemoScene
 
     public static void Build(World world)
     {
-        var look = world.Render;
-        look.SkyColor = new Color(0.52f, 0.7f, 0.92f);
-        look.AmbientColor = new Color(0.36f, 0.38f, 0.44f);
-        look.Fog = true;
-        look.FogColor = new Color(0.7f, 0.78f, 0.87f);
-        look.FogStart = 25f;
-        look.FogEnd = 170f;
-
-        var sun = world.CreateObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(50f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 1f;
+        // Near fog, so the small scene still shows it.
+        SceneLook.Daylight(world, new Color(0.52f, 0.7f, 0.92f), new Color(0.36f, 0.38f, 0.44f), fogStart: 25f, fogEnd: 170f, sunYaw: -35f);
 
         var ground = Box(world, "Ground", Vector3.Zero, Vector3.One, new Color(0.42f, 0.5f, 0.38f));
         ground.GetComponent<MeshRenderer>()!.Mesh = Primitives.Plane;

@@ -23,19 +23,7 @@ public static class TrackCourse
 
     public static void Build(World world)
     {
-        var look = world.Render;
-        look.SkyColor = new Color(0.55f, 0.72f, 0.92f);
-        look.AmbientColor = new Color(0.38f, 0.4f, 0.45f);
-        look.Fog = true;
-        look.FogColor = new Color(0.7f, 0.78f, 0.87f);
-        look.FogStart = 80f;
-        look.FogEnd = 600f;
-
-        var sun = world.CreateObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1f, 0.96f, 0.88f);
+        SceneLook.Daylight(world, new Color(0.55f, 0.72f, 0.92f), new Color(0.38f, 0.4f, 0.45f), fogStart: 80f, fogEnd: 600f, sunYaw: -30f);
 
         // Ground tops lie at y = 0.
         Block(world, "Street", "street", new Vector3(0f, -0.5f, (StraightLength - RunOffBehind) / 2f),
@@ -131,26 +119,16 @@ public static class TrackCourse
         new(0.72f, 0.68f, 0.6f), new(0.55f, 0.58f, 0.62f), new(0.68f, 0.5f, 0.42f), new(0.8f, 0.78f, 0.72f), new(0.45f, 0.5f, 0.55f),
     };
 
+    /// <summary>A solid box with its own material and a collider; the tag tells the vehicles what ground it is.</summary>
     static GameObject Block(World world, string name, string tag, Vector3 position, Vector3 size, Color color)
     {
-        var go = world.CreateObject(name, position);
+        var go = Visual(world, name, position, size, new Material(name, color));
         go.Tag = tag;
-        go.Transform.LocalScale = size;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = Primitives.Box;
-        renderer.SharedMaterial = new Material(name, color);
         go.AddComponent<BoxCollider>();
         return go;
     }
 
-    static void Stripe(World world, Vector3 position)
-    {
-        var go = world.CreateObject("Stripe", position);
-        go.Transform.LocalScale = new Vector3(0.2f, 0.01f, 4f);
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = Primitives.Box;
-        renderer.SharedMaterial = StripeMaterial;
-    }
+    static void Stripe(World world, Vector3 position) => Visual(world, "Stripe", position, new Vector3(0.2f, 0.01f, 4f), StripeMaterial);
 
     static readonly Material StripeMaterial = new("Stripe", new Color(0.92f, 0.9f, 0.8f));
 }

@@ -14,11 +14,7 @@ public static class CarEngineSound
     {
         var synth = new Synth(1f, seed: 11);
         // Four cylinders overlap their firings, so the pulse is soft and the low harmonics carry the sound.
-        Func<float, float> pulse = t =>
-        {
-            float phase = t * firingHz % 1f;
-            return 0.55f + 0.45f * MathF.Exp(-phase * 4f);
-        };
+        var pulse = Synth.Firing(firingHz, sharpness: 4f, floor: 0.55f);
         synth.Sine(firingHz, 0.7f, pulse)
              .Sine(firingHz * 2, 0.4f, pulse)
              .Sine(firingHz * 3, 0.15f, pulse)

@@ -14,11 +14,13 @@ public static class DoorSound
     public static AudioClip BuildOpen()
     {
         var synth = new Synth(0.5f, seed: 41);
+        // The hinge creak swells and fades over 0.4 s, starting just after the latch.
+        Func<float, float> creak = t => t < 0.08f ? 0f : MathF.Sin(MathF.PI * Math.Clamp((t - 0.08f) / 0.4f, 0f, 1f));
         synth.Noise(0.9f, 0.1f, Synth.Decay(0.01f))
              .Sine(2400f, 0.3f, Synth.Decay(0.02f))
-             // The hinge creak: a rising whine under a grainy rasp.
-             .Noise(0.25f, 0.6f, t => t < 0.08f ? 0f : MathF.Sin(MathF.PI * Math.Clamp((t - 0.08f) / 0.4f, 0f, 1f)))
-             .Sine(700f, 0.08f, t => t < 0.08f ? 0f : MathF.Sin(MathF.PI * Math.Clamp((t - 0.08f) / 0.4f, 0f, 1f)));
+             // The creak itself: a rising whine under a grainy rasp.
+             .Noise(0.25f, 0.6f, creak)
+             .Sine(700f, 0.08f, creak);
         return synth.ToClip("door open");
     }
 

@@ -18,11 +18,7 @@ public static class EngineSound
     {
         var synth = new Synth(1f, seed: 7);
         // Each firing is a short thump: a stack of harmonics gated by a sharp pulse of the firing rate.
-        Func<float, float> pulse = t =>
-        {
-            float phase = t * firingHz % 1f;
-            return MathF.Exp(-phase * 6f);
-        };
+        var pulse = Synth.Firing(firingHz, sharpness: 6f);
         synth.Sine(firingHz * 2, 0.6f, pulse)
              .Sine(firingHz * 3, 0.35f, pulse)
              .Sine(firingHz * 4, 0.25f, pulse)

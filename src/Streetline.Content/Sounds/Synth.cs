@@ -95,6 +95,16 @@ public sealed class Synth
     /// <summary>Exponential decay with the time constant <paramref name="tau"/> s.</summary>
     public static Func<float, float> Decay(float tau) => t => MathF.Exp(-t / tau);
 
+    /// <summary>
+    /// An engine's firings: <paramref name="hz"/> times a second a jump to 1 that decays by
+    /// <paramref name="sharpness"/> per period back toward <paramref name="floor"/>.
+    /// </summary>
+    public static Func<float, float> Firing(float hz, float sharpness, float floor = 0f) => t =>
+    {
+        float phase = t * hz % 1f;
+        return floor + (1f - floor) * MathF.Exp(-phase * sharpness);
+    };
+
     float NextNoise()
     {
         noiseState ^= noiseState << 13;

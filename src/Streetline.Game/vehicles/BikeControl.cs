@@ -83,6 +83,7 @@ public sealed partial class BikeControl : Component
     internal WheelComponent[] wheels = Array.Empty<WheelComponent>();
 
     [NotCloned] bool ready;
+    [NotCloned] readonly WheelSkidmarks?[] wheelMarks = new WheelSkidmarks?[2];
 
     // ---------------- set-up ----------------
 
@@ -378,13 +379,13 @@ public sealed partial class BikeControl : Component
             y = Mathx.Clamp(axle.Y - d, r.startPosition.Y - travel, r.startPosition.Y + travel);
             myRigidbody!.AngularDrag = crash ? 0f : 10f;
             grounded = true;
-            var marks = c.GameObject.GetComponent<WheelSkidmarks>();
+            var marks = WheelMarks(index, c);
             if (marks != null) marks.Enabled = true;
         }
         else
         {
             grounded = false;
-            var marks = c.GameObject.GetComponent<WheelSkidmarks>();
+            var marks = WheelMarks(index, c);
             if (marks != null) marks.Enabled = false;
             StopWheelEffect(index);
             y = r.startPosition.Y - bikeWheels.setting.Distance;
@@ -398,6 +399,17 @@ public sealed partial class BikeControl : Component
             }
         }
         r.axle.LocalPosition = new Vector3(axle.X, y, axle.Z);
+    }
+
+    /// <summary>
+    /// The skid-mark emitter on a wheel's collider object, kept once found; the scene's skid marks add
+    /// it after the bike is made, so until then (or without skid marks) it is looked for again.
+    /// </summary>
+    WheelSkidmarks? WheelMarks(int index, WheelCollider c)
+    {
+        var marks = wheelMarks[index];
+        if (marks == null || !marks.Exists) wheelMarks[index] = marks = c.GameObject.GetComponent<WheelSkidmarks>();
+        return marks;
     }
 
     void BrakeWheel(WheelComponent r)
