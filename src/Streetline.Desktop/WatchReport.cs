@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Numerics;
-using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Streetline.Engine;
@@ -19,6 +18,7 @@ public sealed class WatchReport
     readonly int every;
     readonly ArrayBufferWriter<byte> buffer = new(512);
     readonly Utf8JsonWriter json;
+    char[] chars = new char[512];
 
     public WatchReport(List<WatchTarget> targets, TextWriter output, int every)
     {
@@ -63,14 +63,20 @@ public sealed class WatchReport
         {
             json.WritePropertyName(member.Name);
             object? value;
-            try { value = target.Read(member, c); }
-            catch (TargetInvocationException e) { value = "error: " + e.InnerException?.Message; }
+            try { value = member.Read(c); }
+            catch (Exception e) { value = "error: " + e.Message; }
             WriteValue(value);
         }
         json.WriteEndObject();
         json.WriteEndObject();
         json.Flush();
-        output.WriteLine(Encoding.UTF8.GetString(buffer.WrittenSpan));
+        // Decoded into a kept buffer: no string per line.
+        var bytes = buffer.WrittenSpan;
+        int most = Encoding.UTF8.GetMaxCharCount(bytes.Length);
+        if (chars.Length < most) chars = new char[Math.Max(most, chars.Length * 2)];
+        int length = Encoding.UTF8.GetChars(bytes, chars);
+        output.Write(chars, 0, length);
+        output.WriteLine();
     }
 
     void WriteValue(object? value)

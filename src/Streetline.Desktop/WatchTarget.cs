@@ -8,7 +8,7 @@ namespace Streetline.Desktop;
 public sealed class WatchTarget
 {
     public readonly Type Type;
-    public readonly List<MemberInfo> Members = new();
+    public readonly List<WatchMember> Members = new();
 
     WatchTarget(Type type) => Type = type;
 
@@ -39,7 +39,7 @@ public sealed class WatchTarget
             }
             var target = targets.Find(t => t.Type == type);
             if (target == null) targets.Add(target = new WatchTarget(type));
-            if (!target.Members.Contains(member)) target.Members.Add(member);
+            if (!target.Members.Exists(m => m.Name == member.Name)) target.Members.Add(new WatchMember(type, member));
         }
         return true;
     }
@@ -76,11 +76,4 @@ public sealed class WatchTarget
         if (property != null && property.CanRead && property.GetIndexParameters().Length == 0) return property;
         return null;
     }
-
-    public object? Read(MemberInfo member, Component component) => member switch
-    {
-        FieldInfo f => f.GetValue(component),
-        PropertyInfo p => p.GetValue(component),
-        _ => null,
-    };
 }

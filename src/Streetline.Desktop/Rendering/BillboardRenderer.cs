@@ -29,6 +29,7 @@ public sealed class BillboardRenderer : IDisposable
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -62,7 +63,7 @@ public sealed class BillboardRenderer : IDisposable
             var l = (Light)lights[i];
             if (!l.IsActiveAndEnabled || l.Type == LightType.Directional || !(l.Intensity > 0.01f)) continue;
             var pos = l.Transform.Position;
-            if (Vector3.Dot(pos - eye, camera.Transform.Forward) <= camera.NearClip) continue;
+            if (Vector3.Dot(pos - eye, forward) <= camera.NearClip) continue;
             float strength = Math.Clamp(l.Intensity / 8f, 0f, 1f);
             float size = (0.25f + 0.35f * strength) * MathF.Min(1f, MathF.Max(0.3f, l.Range / 10f));
             // Pull the halo a little towards the eye so the lamp's own mesh does not hide it.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Streetline.Engine;
 using Streetline.Engine.Rendering;
@@ -25,15 +26,13 @@ public sealed class SceneRenderer : IDisposable
     struct Transparent
     {
         public float Distance;
-        public MeshRenderer Renderer;
+        public Engine.Rendering.Mesh Mesh;
+        public Engine.Rendering.Material Material;
         public Matrix4x4 World;
     }
 
-    sealed class FarthestFirst : IComparer<Transparent>
-    {
-        public static readonly FarthestFirst Instance = new();
-        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
-    }
+    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
+    static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <summary>Renderers drawn in the last frame (after frustum and layer culling).</summary>
     public int DrawnLastFrame { get; private set; }
@@ -73,7 +72,7 @@ public sealed class SceneRenderer : IDisposable
             var material = r.SharedMaterial ?? MeshRenderer.DefaultMaterial;
             if (material.Transparent)
             {
-                transparent.Add(new Transparent { Distance = Vector3.DistanceSquared(m.Translation, eye), Renderer = r, World = m });
+                transparent.Add(new Transparent { Distance = Vector3.DistanceSquared(m.Translation, eye), Mesh = r.Mesh, Material = material, World = m });
                 continue;
             }
             DrawOne(r.Mesh, material, m);
@@ -81,9 +80,9 @@ public sealed class SceneRenderer : IDisposable
 
         if (transparent.Count > 0)
         {
-            transparent.Sort(FarthestFirst.Instance);
+            transparent.Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
-            foreach (var t in transparent) DrawOne(t.Renderer.Mesh!, t.Renderer.SharedMaterial ?? MeshRenderer.DefaultMaterial, t.World);
+            foreach (ref readonly var t in CollectionsMarshal.AsSpan(transparent)) DrawOne(t.Mesh, t.Material, in t.World);
             Rlgl.EnableDepthMask();
             transparent.Clear();
         }
@@ -92,7 +91,7 @@ public sealed class SceneRenderer : IDisposable
         meshes.EndFrame();
     }
 
-    void DrawOne(Engine.Rendering.Mesh mesh, Engine.Rendering.Material material, Matrix4x4 world)
+    void DrawOne(Engine.Rendering.Mesh mesh, Engine.Rendering.Material material, in Matrix4x4 world)
     {
         var chunks = meshes.Get(mesh);
         if (chunks.Length == 0) return;

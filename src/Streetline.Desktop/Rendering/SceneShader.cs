@@ -68,6 +68,10 @@ public sealed class SceneShader : IDisposable
     public readonly Shader Shader;
     public Material Material;
     readonly int baseColor, emission, unlit, sunDirection, sunColor, ambient, viewPos, fogOn, fogColor, fogRange;
+    bool surfaceSet;
+    Vector4 lastColor;
+    Vector3 lastGlow;
+    bool lastUnlit;
 
     public SceneShader()
     {
@@ -98,8 +102,17 @@ public sealed class SceneShader : IDisposable
         Raylib.SetShaderValue(Shader, fogRange, fogStartEnd, ShaderUniformDataType.Vec2);
     }
 
+    /// <summary>
+    /// The material's uniforms for the next draws. The program keeps uniform values between draws,
+    /// so a surface equal to the last one set (the usual run of a shared material) sends nothing.
+    /// </summary>
     public void SetSurface(Vector4 color, Vector3 glow, bool isUnlit)
     {
+        if (surfaceSet && color == lastColor && glow == lastGlow && isUnlit == lastUnlit) return;
+        surfaceSet = true;
+        lastColor = color;
+        lastGlow = glow;
+        lastUnlit = isUnlit;
         Raylib.SetShaderValue(Shader, baseColor, color, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, emission, glow, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, unlit, isUnlit ? 1 : 0, ShaderUniformDataType.Int);

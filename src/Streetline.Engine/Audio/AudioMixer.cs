@@ -103,7 +103,17 @@ public sealed class AudioMixer
         for (int f = 0; f < frames; f++)
         {
             double pos = startFrame + f * step;
-            if (loop) { pos %= length; if (pos < 0) pos += length; }
+            if (loop)
+            {
+                // Wrapped only when outside the clip: the remainder is the position itself inside it, and costs a call.
+                if (pos < 0 || pos >= length)
+                {
+                    pos %= length;
+                    if (pos < 0) pos += length;
+                    // A tiny negative remainder plus the length can round up to the length itself: past the last sample.
+                    if (pos >= length) pos = 0;
+                }
+            }
             else if (pos < 0 || pos >= length) continue;
             int i0 = (int)pos;
             float frac = (float)(pos - i0);

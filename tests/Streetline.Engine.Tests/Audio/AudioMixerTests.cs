@@ -93,4 +93,14 @@ public class AudioMixerTests
         int slow = Crossings(1f), fast = Crossings(2f);
         Assert.InRange(fast / (float)slow, 1.8f, 2.2f);
     }
+
+    [Fact]
+    public void A_looping_stretch_ending_a_hair_past_the_clip_start_mixes_without_reading_past_its_end()
+    {
+        var (w, src) = Scene(Vector3.Zero, blend: 0f);
+        src.Pitch = 1e-30f;
+        var mix = new AudioMixer().MixFrame(w, 1 / 60f);
+        Assert.Equal(735 * 2, mix.Length);
+        Assert.All(mix.ToArray(), v => Assert.True(float.IsFinite(v)));
+    }
 }
