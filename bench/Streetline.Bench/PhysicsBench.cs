@@ -11,7 +11,8 @@ namespace Streetline.Bench;
 /// </summary>
 public static class PhysicsBench
 {
-    const int Warmup = 200;
+    // Long enough for the code to be compiled and the contact pools to fill: the figures are steady state.
+    const int Warmup = 1500;
     const int Measured = 1000;
 
     public static void Run(TextWriter output)

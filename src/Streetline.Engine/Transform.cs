@@ -20,6 +20,9 @@ public sealed class Transform
     Quaternion worldRotation = Quaternion.Identity;
     Vector3 worldScale = Vector3.One;
     bool dirty = true;
+    // World matrix, built on demand from the world pose (renderers and culling read it every frame).
+    Matrix4x4 localToWorld;
+    bool matrixValid;
 
     /// <summary>Bumped whenever this transform's own values are written (not when an ancestor moves).</summary>
     public int WriteCount { get; private set; }
@@ -74,6 +77,7 @@ public sealed class Transform
             if (parent == null) localPosition = value;
             else localPosition = parent.InverseTransformPoint(value);
             worldPosition = value;
+            matrixValid = false;
             Wrote();
             MarkChildrenDirty();
         }
@@ -87,6 +91,7 @@ public sealed class Transform
             Refresh();
             localRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
             worldRotation = value;
+            matrixValid = false;
             Wrote();
             MarkChildrenDirty();
         }
@@ -113,10 +118,25 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vec.Right, Rotation);
     public Vector3 Up => Vector3.Transform(Vec.Up, Rotation);
 
+    /// <summary>Both world values in one write (the physics world moves every awake body this way each step).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        Refresh();
+        if (parent == null)
+        {
+            localPosition = position;
+            localRotation = rotation;
+        }
+        else
+        {
+            localPosition = parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Inverse(parent.Rotation) * rotation;
+        }
+        worldPosition = position;
+        worldRotation = rotation;
+        matrixValid = false;
+        Wrote();
+        MarkChildrenDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -235,6 +255,7 @@ public sealed class Transform
             Refresh();
             // Keep the exact world values so a read-back matches what was there before.
             worldPosition = wp; worldRotation = wr;
+            matrixValid = false;
         }
         else
         {
@@ -259,8 +280,13 @@ public sealed class Transform
         get
         {
             Refresh();
-            return Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation) *
-                   Matrix4x4.CreateTranslation(worldPosition);
+            if (!matrixValid)
+            {
+                localToWorld = Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation) *
+                               Matrix4x4.CreateTranslation(worldPosition);
+                matrixValid = true;
+            }
+            return localToWorld;
         }
     }
 
@@ -306,6 +332,7 @@ public sealed class Transform
             worldScale = parent.worldScale * localScale;
         }
         dirty = false;
+        matrixValid = false;
     }
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

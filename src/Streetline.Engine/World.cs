@@ -153,8 +153,10 @@ public sealed class World : IDisposable
         if (now != go.activeInHierarchy)
         {
             go.activeInHierarchy = now;
-            foreach (var c in go.components.ToArray())
+            // By index: components added by these calls were already brought up by Attach.
+            for (int i = 0; i < go.components.Count; i++)
             {
+                var c = go.components[i];
                 if (now && !c.created) { if (!loading) Create(c); }
                 else RefreshEnabled(c);
             }
@@ -264,7 +266,8 @@ public sealed class World : IDisposable
     {
         if (componentDestroyQueue.Count > 0)
         {
-            foreach (var c in componentDestroyQueue.ToArray()) DestroyComponentNow(c);
+            // By index: a removal asked for from a destroyed call joins this pass instead of being lost.
+            for (int i = 0; i < componentDestroyQueue.Count; i++) DestroyComponentNow(componentDestroyQueue[i]);
             componentDestroyQueue.Clear();
         }
         if (destroyQueue.Count == 0) return;
@@ -426,7 +429,6 @@ public sealed class World : IDisposable
 
         RunDueDestroys();
         Visibility.Update(this);
-        Physics.EndFrame();
         Time.EndFrame();
     }
 

@@ -28,6 +28,9 @@ public sealed class LayerMatrix
 
     public bool Collides(int layerA, int layerB) => (rows[layerA & 31] & (1u << (layerB & 31))) != 0;
 
+    /// <summary>The layers that collide with <paramref name="layer"/>, as a query layer mask.</summary>
+    internal int MaskOf(int layer) => (int)rows[layer & 31];
+
     static void Check(int layer)
     {
         if (layer < 0 || layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), "layers are 0..31");

@@ -152,9 +152,7 @@ public sealed partial class PhysicsWorld
         out float distance, out Collider? ground)
     {
         point = default; normal = default; distance = 0f; ground = null;
-        int mask = 0;
-        for (int l = 0; l < 32; l++) if (LayerMatrix.Collides(layer, l)) mask |= 1 << l;
-        Setup(mask, TriggerHits.Ignore, length, vehicle.Transform);
+        Setup(LayerMatrix.MaskOf(layer), TriggerHits.Ignore, length, vehicle.Transform);
         if (!jworld.DynamicTree.RayCast(mount, down, Limit(length), rayPre, rayPost, out var proxy, out var n, out float lambda))
         {
             queryIgnoreRoot = null;

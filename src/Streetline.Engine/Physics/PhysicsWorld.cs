@@ -624,8 +624,6 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncFromTransforms(stepDt, stepping: false);
     }
 
-    internal void EndFrame() { }
-
     public void Dispose()
     {
         jworld.Dispose();

@@ -104,6 +104,31 @@ public class LifecycleTests
         Assert.Empty(calls);
     }
 
+    sealed class Chained : Component
+    {
+        public Component? AlsoRemove;
+        protected internal override void OnDestroyed() => World.Destroy(AlsoRemove);
+    }
+
+    [Fact]
+    public void A_removal_asked_for_while_another_component_is_removed_happens_in_the_same_frame()
+    {
+        Chained? first = null;
+        Recorder? second = null;
+        var w = Load(world =>
+        {
+            first = world.CreateObject("a").AddComponent<Chained>();
+            second = world.CreateObject("b").AddComponent<Recorder>();
+            second.Calls = new();
+            first.AlsoRemove = second;
+        });
+        w.Step(0.02f);
+        w.Destroy(first);
+        w.Step(0.02f);
+        Assert.False(first!.Exists);
+        Assert.False(second!.Exists);
+    }
+
     [Fact]
     public void Delayed_destroy_waits_scaled_time()
     {
