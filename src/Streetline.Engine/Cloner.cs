@@ -44,6 +44,7 @@ static class Cloner
         var go = world.CreateForClone(src.Name);
         go.Tag = src.Tag;
         go.Layer = src.Layer;
+        go.IsStatic = src.IsStatic;
         go.ActiveSelfRaw = src.ActiveSelfRaw;
         map[src] = go;
         map[src.Transform] = go.Transform;

@@ -7,6 +7,11 @@ public sealed class GameObject
 {
     public string Name;
     public string Tag = "Untagged";
+    /// <summary>
+    /// Set by scene builders on scenery that never moves after the scene is built (roads, buildings,
+    /// props): the window may merge and cull such renderers in chunks.
+    /// </summary>
+    public bool IsStatic;
     int layer;
     bool activeSelf = true;
     internal bool activeInHierarchy;

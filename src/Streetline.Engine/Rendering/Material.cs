@@ -11,6 +11,8 @@ public sealed class Material
     public bool Transparent;
     /// <summary>Ignores lighting and fog (sky, markers, UI in the world).</summary>
     public bool Unlit;
+    /// <summary>Multiplies the colour, sampled at the mesh's UVs; null draws the plain colour.</summary>
+    public Texture? MainTexture;
 
     public Material(string name, Color color)
     {
@@ -36,7 +38,7 @@ public sealed class Material
 
     public Material Copy()
     {
-        var m = new Material(Name, Color) { Emission = Emission, Transparent = Transparent, Unlit = Unlit };
+        var m = new Material(Name, Color) { Emission = Emission, Transparent = Transparent, Unlit = Unlit, MainTexture = MainTexture };
         foreach (var (k, v) in colors) m.colors[k] = v;
         return m;
     }

@@ -5,6 +5,10 @@ public sealed class MeshRenderer : Component
 {
     public Mesh? Mesh;
     public Material? SharedMaterial;
+    /// <summary>A cheaper shape drawn instead of <see cref="Mesh"/> beyond <see cref="LowDetailDistance"/> (trees, lamps far away).</summary>
+    public Mesh? LowDetailMesh;
+    /// <summary>Metres from the camera where the low-detail shape takes over; 0 never switches.</summary>
+    public float LowDetailDistance;
     [NotCloned] Material? own;
     /// <summary>True when inside the frustum of an enabled camera at the end of the last frame.</summary>
     [NotCloned] public bool Visible;
