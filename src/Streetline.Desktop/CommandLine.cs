@@ -22,6 +22,8 @@ public static class CommandLine
           --every K             one watch report every K frames (default: 10)
           --gearbox KIND        automatic (default) or manual: page up / page down change gear
           --audio-out FILE.wav  with --headless: write the sound mix of the run to a WAV file
+          --uncapped            window without the 60 fps cap, fixed 1/60 s steps; prints the median ms per
+                                drawn frame (simulation and drawing), draw calls and triangles
           --help                show this text
         """;
 
@@ -43,6 +45,9 @@ public static class CommandLine
                     return true;
                 case "--headless":
                     options.Headless = true;
+                    continue;
+                case "--uncapped":
+                    options.Uncapped = true;
                     continue;
             }
             if (!arg.StartsWith("--", StringComparison.Ordinal))
@@ -117,6 +122,11 @@ public static class CommandLine
         if (options.AudioOut != null && !options.Headless)
         {
             error = "--audio-out needs --headless (the window plays the sound instead)";
+            return false;
+        }
+        if (options.Headless && options.Uncapped)
+        {
+            error = "--uncapped measures the window: leave out --headless";
             return false;
         }
         if (options.Headless && options.Screenshot != null)

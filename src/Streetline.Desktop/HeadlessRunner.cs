@@ -3,10 +3,17 @@ using System.Globalization;
 
 namespace Streetline.Desktop;
 
-/// <summary>Runs a scene without a window at a fixed 1/60 s per frame as fast as it goes and prints the frame cost.</summary>
+/// <summary>
+/// Runs a scene without a window at a fixed 1/60 s per frame as fast as it goes and prints the steady
+/// frame cost: the first frames (first-frame calls, code compiled on first use) are run but not counted.
+/// </summary>
 public static class HeadlessRunner
 {
     public const float FrameSeconds = 1f / 60f;
+    public const int WarmUpFrames = 60;
+
+    /// <summary>Frames run before the counted ones: <see cref="WarmUpFrames"/>, or half of a shorter run.</summary>
+    public static int WarmUp(int frames) => Math.Min(WarmUpFrames, frames / 2);
 
     /// <summary>Returns the process exit code: 0, or 2 when the report cannot be written.</summary>
     public static int Run(RunOptions options, TextWriter output, TextWriter errors)
@@ -19,8 +26,9 @@ public static class HeadlessRunner
         using (session)
         {
             int frames = options.Frames ?? RunOptions.DefaultHeadlessFrames;
-            var ms = new double[frames];
-            long allocatedAfterFirst = 0;
+            int warmUp = WarmUp(frames);
+            var ms = new double[frames - warmUp];
+            long allocated = 0;
             var mixer = options.AudioOut != null ? new Streetline.Engine.Audio.AudioMixer() : null;
             var wav = mixer != null ? new Streetline.Engine.Audio.WavWriter(mixer.SampleRate) : null;
             for (int f = 0; f < frames; f++)
@@ -29,9 +37,11 @@ public static class HeadlessRunner
                 long start = Stopwatch.GetTimestamp();
                 session!.World.Step(FrameSeconds);
                 long end = Stopwatch.GetTimestamp();
-                // The first frame runs every first-frame call and warms up the code: it is left out of the allocation figure.
-                if (f > 0) allocatedAfterFirst += GC.GetAllocatedBytesForCurrentThread() - bytes;
-                ms[f] = (end - start) * 1000.0 / Stopwatch.Frequency;
+                if (f >= warmUp)
+                {
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                    ms[f - warmUp] = (end - start) * 1000.0 / Stopwatch.Frequency;
+                }
                 session.Watch?.AfterFrame(session.World);
                 if (mixer != null) wav!.Append(mixer.MixFrame(session.World, FrameSeconds));
             }
@@ -46,10 +56,10 @@ public static class HeadlessRunner
             }
             Array.Sort(ms);
             double median = Percentile(ms, 0.5), p99 = Percentile(ms, 0.99);
-            long perFrame = frames > 1 ? allocatedAfterFirst / (frames - 1) : 0;
+            long perFrame = ms.Length > 0 ? allocated / ms.Length : 0;
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "headless {0}: {1} frames of 1/60 s, median {2:0.000} ms, p99 {3:0.000} ms per frame, {4} bytes allocated per frame",
-                options.Scene, frames, median, p99, perFrame));
+                "headless {0}: {1} frames of 1/60 s, median {2:0.000} ms, p99 {3:0.000} ms per frame, {4} bytes allocated per frame (steady state: the first {5} frames warm up and are not counted)",
+                options.Scene, frames, median, p99, perFrame, warmUp));
             output.Flush();
         }
         return 0;

@@ -25,6 +25,8 @@ public sealed class RunOptions
     /// <summary>Full path of the WAV file the headless run's sound mix goes to.</summary>
     public string? AudioOut;
     public bool Help;
+    /// <summary>Window without the frame-rate cap: fixed 1/60 s steps, drawn as fast as it goes, the frame cost printed at the end.</summary>
+    public bool Uncapped;
 
     public const int DefaultHeadlessFrames = 600;
 }

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Streetline.Desktop.Rendering;
 using Streetline.Engine;
@@ -13,6 +16,10 @@ public static class WindowRunner
     /// <summary>Returns the process exit code: 0; 1 when no window could be opened; 2 when a file could not be written.</summary>
     public static int Run(RunOptions options, TextWriter output, TextWriter errors)
     {
+        // A terminal's Ctrl+C or a polite kill ends the game as closing the window does: last frame drawn, screenshot written.
+        quitRequested = false;
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
         if (!RunSession.TryOpen(options, output, out var session, out var error))
         {
             errors.WriteLine(error);
@@ -20,7 +27,7 @@ public static class WindowRunner
         }
         using (session)
         {
-            if (!HasDisplay())
+            if (!DisplayReachable())
             {
                 errors.WriteLine(NoWindow);
                 return 1;
@@ -28,7 +35,7 @@ public static class WindowRunner
             var world = session!.World;
             var quality = world.Quality;
             var flags = ConfigFlags.ResizableWindow;
-            if (quality.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+            if (quality.VSyncCount > 0 && !options.Uncapped) flags |= ConfigFlags.VSyncHint;
             if (quality.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(flags);
@@ -45,7 +52,9 @@ public static class WindowRunner
                 using var renderer = new SceneRenderer();
                 using var audio = new AudioOutput();
                 if (options.Input == null) world.Input.Source = new DeviceInput();
-                exitCode = Loop(options, session, renderer, audio, errors);
+                var meter = options.Uncapped ? new FrameMeter() : null;
+                exitCode = Loop(options, session, renderer, audio, meter, errors);
+                meter?.Report(output, options.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
             finally
             {
@@ -55,44 +64,81 @@ public static class WindowRunner
         }
     }
 
+    static volatile bool quitRequested;
+
+    static void RequestQuit(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        quitRequested = true;
+    }
+
     const string NoWindow = "cannot open a window: no display (on a headless machine run under xvfb-run, or use --headless)";
 
-    // The windowing library crashes instead of failing when X11 or Wayland is missing, so look first.
-    static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD() ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>
+    /// The windowing library crashes instead of failing when it cannot reach a display, so look first:
+    /// on X11 systems connect to the display once (a DISPLAY naming a server that is not running fails here).
+    /// </summary>
+    static bool DisplayReachable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
 
-    static int Loop(RunOptions options, RunSession session, SceneRenderer renderer, AudioOutput audio, TextWriter errors)
+    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+
+    static int Loop(RunOptions options, RunSession session, SceneRenderer renderer, AudioOutput audio, FrameMeter? meter, TextWriter errors)
     {
         var world = session.World;
         var quality = world.Quality;
         int appliedFps = int.MinValue;
-        bool vsync = quality.VSyncCount > 0;
+        bool vsync = quality.VSyncCount > 0 && meter == null;
         bool cursor = true;
         int frame = 0;
         int exitCode = 0;
-        while (!Raylib.WindowShouldClose())
+        while (true)
         {
-            ApplyQuality(quality, ref appliedFps, ref vsync, ref cursor);
-            quality.ScreenWidth = Raylib.GetScreenWidth();
-            quality.ScreenHeight = Raylib.GetScreenHeight();
-            session.Step(Raylib.GetFrameTime());
-            audio.Frame(world, world.Time.DeltaTime);
-            frame++;
-            bool last = options.Frames is int n && frame >= n;
+            // Closing the window (Esc, the close button) still draws one last frame, so a screenshot asked for is written.
+            bool closing = Raylib.WindowShouldClose() || quitRequested;
+            long start = Stopwatch.GetTimestamp();
+            if (!closing)
+            {
+                ApplyQuality(quality, meter != null, ref appliedFps, ref vsync, ref cursor);
+                quality.ScreenWidth = Raylib.GetScreenWidth();
+                quality.ScreenHeight = Raylib.GetScreenHeight();
+                // Measured frames are all 1/60 s of game time, as in the game at its cap.
+                session.Step(meter != null ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime());
+                audio.Frame(world, world.Time.DeltaTime);
+                frame++;
+            }
+            long simulated = Stopwatch.GetTimestamp();
+            bool last = closing || options.Frames is int n && frame >= n;
 
             Raylib.BeginDrawing();
             renderer.Draw(world);
             SceneRenderer.DrawLabels(world);
+            // Screen-space UI goes here: over the scene and the labels, under nothing.
             if (last && options.Screenshot != null && !SaveScreenshot(options.Screenshot, errors)) exitCode = 2;
             Raylib.EndDrawing();
+            if (!closing) meter?.Add(simulated - start, Stopwatch.GetTimestamp() - simulated, renderer.DrawCalls, renderer.Triangles);
             if (last) break;
         }
         return exitCode;
     }
 
-    static void ApplyQuality(QualitySettings quality, ref int appliedFps, ref bool vsync, ref bool cursor)
+    static void ApplyQuality(QualitySettings quality, bool uncapped, ref int appliedFps, ref bool vsync, ref bool cursor)
     {
         if (quality.CursorVisible != cursor)
         {
@@ -100,12 +146,13 @@ public static class WindowRunner
             if (cursor) Raylib.ShowCursor();
             else Raylib.HideCursor();
         }
-        if (quality.TargetFrameRate != appliedFps)
+        int fps = uncapped ? 0 : quality.TargetFrameRate;
+        if (fps != appliedFps)
         {
-            appliedFps = quality.TargetFrameRate;
-            Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
+            appliedFps = fps;
+            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
         }
-        bool wantVsync = quality.VSyncCount > 0;
+        bool wantVsync = quality.VSyncCount > 0 && !uncapped;
         if (wantVsync != vsync)
         {
             vsync = wantVsync;
@@ -114,14 +161,73 @@ public static class WindowRunner
         }
     }
 
-    /// <summary>Reads back what was drawn this frame (before the buffers swap) and writes it as PNG.</summary>
-    static bool SaveScreenshot(string path, TextWriter errors)
+    /// <summary>
+    /// Reads back what was drawn this frame (before the buffers swap) and writes it as PNG. The file is
+    /// written here, not by the drawing library, so a failure is our one line and nothing else.
+    /// </summary>
+    static unsafe bool SaveScreenshot(string path, TextWriter errors)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         Raylib.UnloadImage(image);
-        if (!ok) errors.WriteLine($"cannot write screenshot '{path}'");
-        return ok;
+        if (png == null || size <= 0)
+        {
+            errors.WriteLine($"cannot write screenshot '{path}': the picture could not be encoded");
+            return false;
+        }
+        try
+        {
+            using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
+            file.Write(new ReadOnlySpan<byte>(png, size));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"cannot write screenshot '{path}': {CommandLine.OneLine(e.Message)}");
+            return false;
+        }
+        finally { Raylib.MemFree(png); }
+    }
+
+    /// <summary>The uncapped window's frame costs, counted after a warm-up like the headless run's.</summary>
+    sealed class FrameMeter
+    {
+        readonly List<double> simulation = new(), drawing = new(), total = new();
+        readonly List<int> drawCalls = new(), triangles = new();
+        int seen;
+
+        public void Add(long simulationTicks, long drawingTicks, int calls, int tris)
+        {
+            if (seen++ < HeadlessRunner.WarmUpFrames) return;
+            double toMs = 1000.0 / Stopwatch.Frequency;
+            simulation.Add(simulationTicks * toMs);
+            drawing.Add(drawingTicks * toMs);
+            total.Add((simulationTicks + drawingTicks) * toMs);
+            drawCalls.Add(calls);
+            triangles.Add(tris);
+        }
+
+        public void Report(TextWriter output, string scene, int width, int height)
+        {
+            if (total.Count == 0)
+            {
+                output.WriteLine($"uncapped {scene}: too few frames to measure (the first {HeadlessRunner.WarmUpFrames} warm up)");
+                return;
+            }
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "uncapped {0}: {1} frames at {2}x{3} after {4} warm-up frames, median {5:0.00} ms per drawn frame (simulation {6:0.00} ms, drawing {7:0.00} ms), {8} draw calls, {9} triangles",
+                scene, total.Count, width, height, HeadlessRunner.WarmUpFrames, Median(total), Median(simulation), Median(drawing),
+                Median(drawCalls), Median(triangles)));
+            output.Flush();
+        }
+
+        static T Median<T>(List<T> values)
+        {
+            values.Sort();
+            return values[values.Count / 2];
+        }
     }
 }

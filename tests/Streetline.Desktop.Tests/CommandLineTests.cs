@@ -29,6 +29,7 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--headless", "--screenshot", "{folder}/shot.png" }, "--screenshot needs the window" },
         { new[] { "--headless", "--watch", "AxisMover.Speed", "--report", "{folder}/no/such/report.jsonl" }, "cannot write report" },
         { new[] { "--audio-out", "{folder}/mix.wav" }, "--audio-out needs --headless" },
+        { new[] { "--headless", "--uncapped" }, "--uncapped measures the window" },
         { new[] { "--gearbox", "sequential" }, "bad value for --gearbox: 'sequential'" },
         { new[] { "--headless", "--audio-out", "{folder}/mix.mp3" }, "expected a name ending in .wav" },
     };

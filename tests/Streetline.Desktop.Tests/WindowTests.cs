@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Raylib_cs;
 using Streetline.Content.Scenes;
 
@@ -34,13 +35,93 @@ public sealed class WindowTests
         finally { File.Delete(shot); }
     }
 
-    static (int code, string output) RunDesktop(params string[] args)
+    [WindowFact]
+    public void A_screenshot_without_a_frame_count_is_written_when_the_game_is_told_to_quit()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"streetline-quit-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        try
+        {
+            // A watch line every frame tells that the window is up and running.
+            using var process = Process.Start(Start("--scene", "demo", "--screenshot", shot, "--watch", "AxisMover.Speed", "--every", "1"))!;
+            var errors = process.StandardError.ReadToEndAsync();
+            var firstLine = process.StandardOutput.ReadLineAsync();
+            Assert.True(firstLine.Wait(60_000) && firstLine.Result != null, "the game never ran a frame");
+            var drain = process.StandardOutput.ReadToEndAsync();
+            using (var kill = Process.Start("kill", new[] { "-TERM", process.Id.ToString() })) kill.WaitForExit();
+            Assert.True(process.WaitForExit(30_000), "the game did not quit");
+            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {errors.Result}");
+            Assert.True(File.Exists(shot), "no screenshot written on quit");
+            Assert.Equal((1280, 720), (Picture.Load(shot).Width, Picture.Load(shot).Height));
+            drain.Wait();
+        }
+        finally { File.Delete(shot); }
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_gets_our_one_line_and_exit_code_2()
+    {
+        // A folder where the file should go: not writable, whoever runs the test.
+        var folder = Directory.CreateTempSubdirectory("streetline-shot-").FullName;
+        var blocked = Path.Combine(folder, "taken.png");
+        Directory.CreateDirectory(blocked);
+        try
+        {
+            var (code, _, errors) = RunDesktopSplit(null, "--scene", "demo", "--frames", "3", "--screenshot", blocked);
+            Assert.Equal(2, code);
+            var lines = errors.TrimEnd().Split('\n');
+            Assert.Single(lines);
+            Assert.StartsWith($"cannot write screenshot '{blocked}'", lines[0]);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [WindowFact]
+    public void Uncapped_window_prints_the_steady_frame_cost_draw_calls_and_triangles()
+    {
+        var (code, output, errors) = RunDesktopSplit(null, "--scene", "demo", "--frames", "90", "--uncapped");
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        var m = Regex.Match(output, @"uncapped demo: 30 frames at 1280x720 after 60 warm-up frames, median (\d+\.\d+) ms per drawn frame \(simulation (\d+\.\d+) ms, drawing (\d+\.\d+) ms\), (\d+) draw calls, (\d+) triangles");
+        Assert.True(m.Success, output);
+        Assert.True(int.Parse(m.Groups[4].Value) > 0 && int.Parse(m.Groups[5].Value) > 0, output);
+    }
+
+    [Fact]
+    public void A_display_that_is_not_running_gets_the_no_window_line_and_exit_code_1()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, _, errors) = RunDesktopSplit(":4717", "--scene", "demo", "--frames", "3");
+        Assert.Equal(1, code);
+        Assert.StartsWith("cannot open a window", errors.Trim());
+    }
+
+    static ProcessStartInfo Start(params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Streetline.Desktop.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    static (int code, string output, string errors) RunDesktopSplit(string? display, params string[] args)
+    {
+        var start = Start(args);
+        if (display != null) { start.Environment["DISPLAY"] = display; start.Environment.Remove("WAYLAND_DISPLAY"); }
         using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out", "");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    static (int code, string output) RunDesktop(params string[] args)
+    {
+        using var process = Process.Start(Start(args))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(120_000))

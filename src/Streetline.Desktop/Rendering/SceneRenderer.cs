@@ -36,6 +36,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Renderers drawn in the last frame (after frustum and layer culling).</summary>
     public int DrawnLastFrame { get; private set; }
+    /// <summary>Draw calls and triangles sent in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
 
     public void Draw(World world)
     {
@@ -44,6 +47,8 @@ public sealed class SceneRenderer : IDisposable
         var clear = camera?.Background ?? settings.SkyColor;
         Raylib.ClearBackground(ToRaylib(clear));
         DrawnLastFrame = 0;
+        DrawCalls = 0;
+        Triangles = 0;
         if (camera == null) { meshes.EndFrame(); return; }
 
         // The 3D mode gives depth testing and restores the 2D state afterwards; its matrices are replaced by ours.
@@ -97,7 +102,12 @@ public sealed class SceneRenderer : IDisposable
         if (chunks.Length == 0) return;
         shader.SetSurface(material.Color.ToVector4(), Rgb(material.Emission), material.Unlit);
         var transform = Matrix4x4.Transpose(world);
-        foreach (var chunk in chunks) Raylib.DrawMesh(chunk, shader.Material, transform);
+        foreach (var chunk in chunks)
+        {
+            Raylib.DrawMesh(chunk, shader.Material, transform);
+            DrawCalls++;
+            Triangles += chunk.TriangleCount;
+        }
         DrawnLastFrame++;
     }
 
