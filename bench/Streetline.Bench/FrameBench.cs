@@ -6,7 +6,7 @@ using Streetline.Engine.Rendering;
 
 namespace Streetline.Bench;
 
-/// <summary>The frame loop with many objects: 5000 mesh renderers (visibility is worked out each frame) and 300 busy components.</summary>
+/// <summary>The frame loop with many objects: 5000 mesh renderers and 300 busy components, each of which asks every frame whether a camera saw it.</summary>
 public static class FrameBench
 {
     public const int Objects = 5000;

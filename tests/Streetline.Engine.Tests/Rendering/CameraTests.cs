@@ -54,6 +54,28 @@ public class CameraTests
     }
 
     [Theory]
+    [InlineData(6, ~0, true)]         // the sixth of six cameras sees it: every enabled camera counts
+    [InlineData(6, ~(1 << 9), false)] // ... but not when that camera leaves out the renderer's layer
+    [InlineData(0, ~0, false)]        // looking away from it
+    public void Every_enabled_camera_counts_for_visibility(int seeingCamera, int mask, bool visible)
+    {
+        using var w = new World();
+        // Five (or six) cameras look along +x; the sixth, when asked for, looks at the box behind the origin.
+        for (int i = 1; i <= 6; i++)
+        {
+            var cam = w.CreateObject($"cam {i}").AddComponent<Camera>();
+            cam.Transform.Rotation = Quat.Euler(0f, i == seeingCamera ? 180f : 90f, 0f);
+            cam.CullingMask = i == seeingCamera ? mask : ~0;
+        }
+        var box = w.CreateObject("box", new Vector3(0, 0, -10));
+        box.Layer = 9;
+        var renderer = box.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Box;
+        w.Step(0.02f);
+        Assert.Equal(visible, renderer.Visible);
+    }
+
+    [Theory]
     [MemberData(nameof(Meshes))]
     public void Primitive_triangles_wind_clockwise_seen_from_outside(string name)
     {
