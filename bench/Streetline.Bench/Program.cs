@@ -12,7 +12,9 @@ switch (bench)
     case "skidmarks":
         SkidmarksBench.Run(Console.Out);
         return 0;
+    case "draw":
+        return DrawBench.Run(args.Length > 1 ? args[1] : null, Console.Out, Console.Error);
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks, draw)");
         return 2;
 }

@@ -25,43 +25,45 @@ public static class WindowRunner
             errors.WriteLine(error);
             return 2;
         }
-        using (session)
+        using (session) return RunWorld(session!.World, session.Watch, options, output, errors);
+    }
+
+    /// <summary>A loaded world in the window (the benchmarks bring their own); the caller keeps and disposes the world.</summary>
+    public static int RunWorld(World world, WatchReport? watch, RunOptions options, TextWriter output, TextWriter errors)
+    {
+        if (!DisplayReachable())
         {
-            if (!DisplayReachable())
-            {
-                errors.WriteLine(NoWindow);
-                return 1;
-            }
-            var world = session!.World;
-            var quality = world.Quality;
-            var flags = ConfigFlags.ResizableWindow;
-            if (quality.VSyncCount > 0 && !options.Uncapped) flags |= ConfigFlags.VSyncHint;
-            if (quality.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Width, Height, "Streetline");
-            if (!Raylib.IsWindowReady())
-            {
-                errors.WriteLine(NoWindow);
-                return 1;
-            }
-            Raylib.SetExitKey(KeyboardKey.Escape);
-            int exitCode = 0;
-            try
-            {
-                using var renderer = new SceneRenderer();
-                using var audio = new AudioOutput();
-                if (options.Input == null) world.Input.Source = new DeviceInput();
-                var meter = options.Uncapped ? new FrameMeter() : null;
-                exitCode = Loop(options, session, renderer, audio, meter, errors);
-                meter?.Report(output, options.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            }
-            finally
-            {
-                Raylib.CloseWindow();
-            }
-            return exitCode;
+            errors.WriteLine(NoWindow);
+            return 1;
         }
+        var quality = world.Quality;
+        var flags = ConfigFlags.ResizableWindow;
+        if (quality.VSyncCount > 0 && !options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        if (quality.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Width, Height, "Streetline");
+        if (!Raylib.IsWindowReady())
+        {
+            errors.WriteLine(NoWindow);
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Escape);
+        int exitCode = 0;
+        try
+        {
+            using var renderer = new SceneRenderer();
+            using var audio = new AudioOutput();
+            if (options.Input == null && world.Input.Source == null) world.Input.Source = new DeviceInput();
+            var meter = options.Uncapped ? new FrameMeter() : null;
+            exitCode = Loop(options, world, watch, renderer, audio, meter, errors);
+            meter?.Report(output, options.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return exitCode;
     }
 
     static volatile bool quitRequested;
@@ -99,9 +101,8 @@ public static class WindowRunner
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
 
-    static int Loop(RunOptions options, RunSession session, SceneRenderer renderer, AudioOutput audio, FrameMeter? meter, TextWriter errors)
+    static int Loop(RunOptions options, World world, WatchReport? watch, SceneRenderer renderer, AudioOutput audio, FrameMeter? meter, TextWriter errors)
     {
-        var world = session.World;
         var quality = world.Quality;
         int appliedFps = int.MinValue;
         bool vsync = quality.VSyncCount > 0 && meter == null;
@@ -119,7 +120,8 @@ public static class WindowRunner
                 quality.ScreenWidth = Raylib.GetScreenWidth();
                 quality.ScreenHeight = Raylib.GetScreenHeight();
                 // Measured frames are all 1/60 s of game time, as in the game at its cap.
-                session.Step(meter != null ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime());
+                world.Step(meter != null ? HeadlessRunner.FrameSeconds : Raylib.GetFrameTime());
+                watch?.AfterFrame(world);
                 audio.Frame(world, world.Time.DeltaTime);
                 frame++;
             }
