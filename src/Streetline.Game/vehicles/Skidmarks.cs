@@ -21,8 +21,8 @@ public sealed class Skidmarks : Component
     [NotCloned] public bool skidmake;
 
     [NotCloned] Mesh? mesh;
-    // Arrays of the last rebuild, reused while the segment count stays the same (the usual case
-    // once the ring is full), so a skidding car does not churn the collector every frame.
+    // Arrays with room for a segment per slot of the ring, made once and refilled in place: the mesh
+    // is told how much of them is in use, so a skidding car never churns the collector.
     [NotCloned] Vector3[] vertices = Array.Empty<Vector3>();
     [NotCloned] Vector3[] normals = Array.Empty<Vector3>();
     [NotCloned] Vector4[] tangents = Array.Empty<Vector4>();
@@ -123,14 +123,16 @@ public sealed class Skidmarks : Component
         for (int i = 0; i < written; i++)
             if (YieldsSegment(marks[i])) segments++;
 
-        if (vertices.Length != segments * 4)
+        // A segment per slot at most: the ring's size is all the room ever needed.
+        if (vertices.Length < marks.Length * 4)
         {
-            vertices = new Vector3[segments * 4];
-            normals = new Vector3[segments * 4];
-            tangents = new Vector4[segments * 4];
-            colors = new Color[segments * 4];
-            uvs = new Vector2[segments * 4];
-            triangles = new int[segments * 6];
+            int room = marks.Length;
+            vertices = new Vector3[room * 4];
+            normals = new Vector3[room * 4];
+            tangents = new Vector4[room * 4];
+            colors = new Color[room * 4];
+            uvs = new Vector2[room * 4];
+            triangles = new int[room * 6];
         }
 
         int s = 0;
@@ -158,6 +160,7 @@ public sealed class Skidmarks : Component
         mesh.Triangles = triangles;
         mesh.Colors = colors;
         mesh.UV = uvs;
+        mesh.SetCounts(segments * 4, segments * 6);
         mesh.RecalculateBounds();
         mesh.MarkChanged();
     }
