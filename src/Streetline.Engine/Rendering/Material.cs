@@ -8,6 +8,8 @@ public sealed class Material
     Color emission = Color.Black;
     bool transparent, unlit;
     Texture? mainTexture;
+    // The main colour again, outside the table: the window reads it for every drawn renderer.
+    Color main = Color.White;
 
     /// <summary>Grows with every change of the look, so the window can tell when merged scenery must be rebuilt.</summary>
     public int Version { get; private set; }
@@ -49,9 +51,10 @@ public sealed class Material
     /// <summary>The main colour.</summary>
     public Color Color
     {
-        get => colors.TryGetValue("_Color", out var c) ? c : Color.White;
+        get => main;
         set
         {
+            main = value;
             colors["_Color"] = value;
             colors["_BaseColor"] = value;
             Version++;
