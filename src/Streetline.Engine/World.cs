@@ -390,6 +390,7 @@ public sealed class World : IDisposable
         RunPendingStarts();
 
         int steps = Time.TakeFixedSteps();
+        if (steps > 0) Physics.RestoreSimulatedPoses();
         for (int s = 0; s < steps; s++)
         {
             Time.inFixedStep = true;
@@ -405,6 +406,7 @@ public sealed class World : IDisposable
             Time.EndFixedStep();
             Time.inFixedStep = false;
         }
+        Physics.ShowInterpolatedPoses(Time.FixedStepAlpha);
 
         RunPendingStarts();
         for (int i = 0; i < phaseFrame.Count; i++)

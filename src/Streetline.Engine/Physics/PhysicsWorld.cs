@@ -324,11 +324,13 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         stepDt = dt;
+        NoteTeleports();
         SyncFromTransforms(dt, stepping: true);
         stepping = true;
         try { jworld.Step(dt, false); }
         finally { stepping = false; }
         AfterStep(dt);
+        RecordPoses();
         syncedEpoch = -1;
         TriggerPass();
     }

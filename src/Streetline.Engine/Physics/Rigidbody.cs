@@ -63,6 +63,7 @@ public sealed class Rigidbody : Component
     [NotCloned] internal Vector3 lastBodyPosition;
     [NotCloned] internal Quaternion lastBodyRotation;
     [NotCloned] Vector3 velocity, angularVelocity;
+    [NotCloned] internal InterpolationState interpolation;
 
     /// <summary>World velocity, m/s.</summary>
     public Vector3 Velocity
