@@ -37,6 +37,7 @@ public sealed class Skidmarks : Component
     {
         marks = new SkidmarkRecord[Math.Max(0, maxMarks)];
         for (int i = 0; i < marks.Length; i++) marks[i] = new SkidmarkRecord();
+        MakeRoom();
         var renderer = GetComponent<MeshRenderer>();
         if (renderer != null)
         {
@@ -114,6 +115,18 @@ public sealed class Skidmarks : Component
 
     bool YieldsSegment(SkidmarkRecord c) => c.previousIndex != -1 && c.previousIndex > markCount - marks.Length;
 
+    /// <summary>A segment per slot at most: the ring's size is all the room the mesh ever needs.</summary>
+    void MakeRoom()
+    {
+        int room = marks.Length;
+        vertices = new Vector3[room * 4];
+        normals = new Vector3[room * 4];
+        tangents = new Vector4[room * 4];
+        colors = new Color[room * 4];
+        uvs = new Vector2[room * 4];
+        triangles = new int[room * 6];
+    }
+
     /// <summary>One quad per pair of consecutive marks whose previous mark is still in the ring.</summary>
     public void RebuildMesh()
     {
@@ -123,17 +136,7 @@ public sealed class Skidmarks : Component
         for (int i = 0; i < written; i++)
             if (YieldsSegment(marks[i])) segments++;
 
-        // A segment per slot at most: the ring's size is all the room ever needed.
-        if (vertices.Length < marks.Length * 4)
-        {
-            int room = marks.Length;
-            vertices = new Vector3[room * 4];
-            normals = new Vector3[room * 4];
-            tangents = new Vector4[room * 4];
-            colors = new Color[room * 4];
-            uvs = new Vector2[room * 4];
-            triangles = new int[room * 6];
-        }
+        if (vertices.Length < marks.Length * 4) MakeRoom();
 
         int s = 0;
         for (int i = 0; i < written; i++)
