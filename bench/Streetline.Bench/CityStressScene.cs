@@ -49,8 +49,12 @@ public static class CityStressScene
         var leaves = new Material("Leaves", new Color(0.2f, 0.42f, 0.18f));
         var pole = new Material("Pole", new Color(0.25f, 0.26f, 0.28f));
         var lamp = new Material("Lamp", new Color(1f, 0.95f, 0.8f)) { Emission = new Color(0.6f, 0.55f, 0.4f) };
-        var lowCrown = Primitives.BuildSphere(4, 6);
-        var lowTrunk = Primitives.BuildCylinder(5);
+        // Scenery shapes on a city's budget: a crown of about 200 triangles near, 16 far; trunks and poles of 8 sides near, 3 far.
+        var crown = Primitives.BuildSphere(8, 12);
+        var lowCrown = Primitives.BuildSphere(2, 4);
+        var trunkShape = Primitives.BuildCylinder(8);
+        var lowTrunk = Primitives.BuildCylinder(3);
+        var flat = FlatQuad();
 
         float half = Size / 2f;
         var ground = Static(world, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(Size + 400f, 1f, Size + 400f), grass, Primitives.Box);
@@ -67,8 +71,8 @@ public static class CityStressScene
             Static(world, "Road", new Vector3(0f, 0.006f, c), new Vector3(Size + Road, 0.01f, Road), asphalt, Primitives.Box).Tag = "street";
             for (float d = -half; d < half; d += 12f)
             {
-                Static(world, "Mark", new Vector3(c, 0.02f, d + 6f), new Vector3(0.15f, 0.01f, 3f), marks, Primitives.Box);
-                Static(world, "Mark", new Vector3(d + 6f, 0.021f, c), new Vector3(3f, 0.01f, 0.15f), marks, Primitives.Box);
+                Static(world, "Mark", new Vector3(c, 0.02f, d + 6f), new Vector3(0.15f, 1f, 3f), marks, flat);
+                Static(world, "Mark", new Vector3(d + 6f, 0.021f, c), new Vector3(3f, 1f, 0.15f), marks, flat);
             }
         }
         int treesLeft = Trees, lampsLeft = Trees / 2;
@@ -102,13 +106,13 @@ public static class CityStressScene
             {
                 float t = (k % 10 + 0.5f) / 10f * inner;
                 var at = corner + (k < 10 ? new Vector3(t, 0.16f, 1.5f) : new Vector3(1.5f, 0.16f, t));
-                Tree(world, at, 0.8f + (float)random.NextDouble() * 0.5f, trunk, leaves, lowTrunk, lowCrown);
+                Tree(world, at, 0.8f + (float)random.NextDouble() * 0.5f, trunk, leaves, trunkShape, lowTrunk, crown, lowCrown);
             }
             for (int k = 0; k < 10 && lampsLeft > 0; k++, lampsLeft--)
             {
                 float t = (k % 5 + 0.25f) / 5f * inner;
                 var at = corner + (k < 5 ? new Vector3(t, 0.16f, inner - 1.2f) : new Vector3(inner - 1.2f, 0.16f, t));
-                Lamp(world, at, pole, lamp, lowTrunk);
+                Lamp(world, at, pole, lamp, trunkShape, lowTrunk);
             }
         }
 
@@ -138,21 +142,21 @@ public static class CityStressScene
         world.Input.Source = ScriptedInput.Parse(Drive);
     }
 
-    static void Tree(World world, Vector3 at, float scale, Material trunk, Material leaves, Mesh lowTrunk, Mesh lowCrown)
+    static void Tree(World world, Vector3 at, float scale, Material trunk, Material leaves, Mesh trunkShape, Mesh lowTrunk, Mesh crown, Mesh lowCrown)
     {
         var tree = world.CreateObject("Tree", at);
         tree.IsStatic = true;
-        var t = Static(world, "Trunk", at + new Vector3(0f, 1.5f * scale, 0f), new Vector3(0.4f, 3f, 0.4f) * scale, trunk, Primitives.Cylinder, tree.Transform);
+        var t = Static(world, "Trunk", at + new Vector3(0f, 1.5f * scale, 0f), new Vector3(0.4f, 3f, 0.4f) * scale, trunk, trunkShape, tree.Transform);
         Far(t, lowTrunk, 50f);
-        var c = Static(world, "Crown", at + new Vector3(0f, 4f * scale, 0f), new Vector3(3.2f, 3.6f, 3.2f) * scale, leaves, Primitives.Sphere, tree.Transform);
+        var c = Static(world, "Crown", at + new Vector3(0f, 4f * scale, 0f), new Vector3(3.2f, 3.6f, 3.2f) * scale, leaves, crown, tree.Transform);
         Far(c, lowCrown, 60f);
     }
 
-    static void Lamp(World world, Vector3 at, Material pole, Material lamp, Mesh lowPole)
+    static void Lamp(World world, Vector3 at, Material pole, Material lamp, Mesh poleShape, Mesh lowPole)
     {
         var root = world.CreateObject("Lamp", at);
         root.IsStatic = true;
-        var p = Static(world, "Pole", at + new Vector3(0f, 3f, 0f), new Vector3(0.15f, 6f, 0.15f), pole, Primitives.Cylinder, root.Transform);
+        var p = Static(world, "Pole", at + new Vector3(0f, 3f, 0f), new Vector3(0.15f, 6f, 0.15f), pole, poleShape, root.Transform);
         Far(p, lowPole, 50f);
         Static(world, "Head", at + new Vector3(0f, 6.1f, 0f), new Vector3(0.5f, 0.25f, 0.5f), lamp, Primitives.Box, root.Transform);
     }
@@ -175,6 +179,21 @@ public static class CityStressScene
         r.Mesh = mesh;
         r.SharedMaterial = material;
         return go;
+    }
+
+    /// <summary>A unit square lying flat, facing up: road markings are paint, not boxes.</summary>
+    static Mesh FlatQuad()
+    {
+        var m = new Mesh
+        {
+            Name = "Flat",
+            Vertices = new[] { new Vector3(-0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f) },
+            Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+            UV = new[] { new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f) },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        m.RecalculateBounds();
+        return m;
     }
 
     /// <summary>Grey asphalt with grain, tiled once every road width.</summary>

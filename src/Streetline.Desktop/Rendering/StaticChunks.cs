@@ -22,6 +22,7 @@ public sealed class StaticChunks : IDisposable
 
     internal sealed class Member
     {
+        public StaticChunks Owner = null!;
         public MeshRenderer Renderer = null!;
         public EngineMesh Mesh = null!;
         public int MeshVersion;
@@ -67,7 +68,7 @@ public sealed class StaticChunks : IDisposable
         r.GameObject.IsStatic && r.LowDetailMesh == null && !material.Transparent && r.Mesh is { Dynamic: false } m && m.IndexCount >= 3;
 
     /// <summary>True when a chunk draws this renderer (checked by <see cref="Validate"/> this frame).</summary>
-    public bool Holds(MeshRenderer r) => members.ContainsKey(r);
+    public bool Holds(MeshRenderer r) => r.WindowTag is Member m && m.Owner == this;
 
     /// <summary>Lets every renderer that changed leave its chunk; call once per frame before <see cref="Adopt"/>.</summary>
     public void Validate()
@@ -84,6 +85,7 @@ public sealed class StaticChunks : IDisposable
         foreach (var m in leaving)
         {
             members.Remove(m.Renderer);
+            if (m.Renderer.WindowTag == m) m.Renderer.WindowTag = null;
             m.Chunk.Members.Remove(m);
             m.Chunk.Dirty = true;
         }
@@ -107,10 +109,11 @@ public sealed class StaticChunks : IDisposable
         }
         var m = new Member
         {
-            Renderer = r, Mesh = mesh, MeshVersion = mesh.Version, Material = material, MaterialVersion = material.Version,
+            Owner = this, Renderer = r, Mesh = mesh, MeshVersion = mesh.Version, Material = material, MaterialVersion = material.Version,
             World = world, Layer = layer, Chunk = chunk,
         };
         members[r] = m;
+        r.WindowTag = m;
         chunk.Members.Add(m);
         chunk.Dirty = true;
     }
@@ -203,6 +206,7 @@ public sealed class StaticChunks : IDisposable
     {
         foreach (var chunk in chunks.Values) chunk.Gpu?.Dispose();
         chunks.Clear();
+        foreach (var m in members.Values) if (m.Renderer.WindowTag == m) m.Renderer.WindowTag = null;
         members.Clear();
     }
 }

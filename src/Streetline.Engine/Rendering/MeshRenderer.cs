@@ -10,6 +10,8 @@ public sealed class MeshRenderer : Component
     /// <summary>Metres from the camera where the low-detail shape takes over; 0 never switches.</summary>
     public float LowDetailDistance;
     [NotCloned] Material? own;
+    /// <summary>The window's own record of this renderer (the merged chunk that draws it); the game never reads it.</summary>
+    [NotCloned] internal object? WindowTag;
     [NotCloned] bool visible;
     [NotCloned] int visibleGeneration = -1;
 
