@@ -16,7 +16,7 @@ namespace Streetline.Desktop.Rendering;
 public sealed class StaticChunks : IDisposable
 {
     /// <summary>Metres along x and z of one cell.</summary>
-    public const float CellSize = 128f;
+    public const float CellSize = 192f;
 
     public readonly record struct Key(int X, int Z, int Layer, Texture? Texture, EngineColor Emission, bool Unlit);
 
