@@ -161,26 +161,32 @@ public sealed class SceneDrawingTests
         Near(px[1], 0.2f * 0.8f, 0.8f, 0.5f * 0.8f);
     }
 
-    [WindowFact]
-    public void Copies_of_one_mesh_are_one_draw_each_in_its_own_colour_and_far_ones_take_the_low_detail_shape()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Copies_of_one_mesh_are_drawn_together_each_in_its_own_colour_and_far_ones_take_the_low_detail_shape(bool isStatic)
     {
         using var stage = new Stage();
         var shape = FacingQuad(EngineColor.White);
         var low = FacingQuad(new EngineColor(0f, 0f, 1f));
+        // Inside one cell of the ground, so the static ones share a chunk.
+        var centre = new Vector3(50f, 0f, 50f);
+        stage.World.MainCamera!.Transform.Position = centre - new Vector3(0f, 0f, 10f);
         for (int i = 0; i < 5; i++)
         {
             var colour = i % 2 == 1 ? new EngineColor(1f, 0f, 0f) : EngineColor.White;
-            var r = stage.Quad($"prop {i}", new Vector3(-4f + 2f * i, 0f, 0f), 1.5f, Flat(colour), isStatic: i % 2 == 0, shape);
+            var r = stage.Quad($"prop {i}", centre + new Vector3(-4f + 2f * i, 0f, 0f), 1.5f, Flat(colour), isStatic, shape);
             r.LowDetailMesh = low;
             r.LowDetailDistance = 30f;
         }
         var px = stage.Frame((0.5f, 0.5f), (0.403f, 0.5f));
         Near(px[0], 1f, 1f, 1f);
         Near(px[1], 1f, 0f, 0f);
-        Assert.Equal(1, stage.Renderer.DrawCalls);
+        // Static props: their merged chunk (far shapes stepping aside) and their full shapes; others: one instanced draw.
+        Assert.Equal(isStatic ? 2 : 1, stage.Renderer.DrawCalls);
 
-        // Back beyond the low-detail distance: every copy turns to the blue low-detail shape, still one draw.
-        stage.World.MainCamera!.Transform.Position = new Vector3(0f, 0f, -35f);
+        // Back beyond the low-detail distance: every copy turns to the blue low-detail shape.
+        stage.World.MainCamera!.Transform.Position = centre - new Vector3(0f, 0f, 35f);
         px = stage.Frame((0.5f, 0.5f));
         Near(px[0], 0f, 0f, 1f);
         Assert.Equal(1, stage.Renderer.DrawCalls);

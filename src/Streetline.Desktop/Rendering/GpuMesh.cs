@@ -16,7 +16,7 @@ public sealed class GpuMesh : IDisposable
 
     public sealed class Part
     {
-        public uint Vao, Positions, TexCoords, Normals, Colors, Indices;
+        public uint Vao, Positions, TexCoords, Normals, Colors, Indices, Switches;
         public int VertexRoom, IndexRoom;
         /// <summary>Indices drawn (three per triangle).</summary>
         public int IndexCount;
@@ -33,6 +33,9 @@ public sealed class GpuMesh : IDisposable
         public Vector3[] Normals = Array.Empty<Vector3>();
         public Vector4[] Colors = Array.Empty<Vector4>();
         public ushort[] Indices = Array.Empty<ushort>();
+        /// <summary>Per vertex, when <see cref="HasSwitches"/>: the centre (xyz) and distance (w) inside which its shape gives way to the full-detail one.</summary>
+        public Vector4[] Switches = Array.Empty<Vector4>();
+        public bool HasSwitches;
 
         public void Ensure(int vertices, int indices)
         {
@@ -43,6 +46,7 @@ public sealed class GpuMesh : IDisposable
                 TexCoords = new Vector2[n];
                 Normals = new Vector3[n];
                 Colors = new Vector4[n];
+                Switches = new Vector4[n];
             }
             if (Indices.Length < indices) Indices = new ushort[Math.Max(indices, Indices.Length * 2)];
         }
@@ -66,6 +70,11 @@ public sealed class GpuMesh : IDisposable
         Attribute(SceneShader.NormalLocation, 3);
         fixed (Vector4* v = s.Colors) p.Colors = Rlgl.LoadVertexBuffer(v, vertexRoom * sizeof(Vector4), dynamic);
         Attribute(SceneShader.ColorLocation, 4);
+        if (s.HasSwitches && shader.SwitchLocation >= 0)
+        {
+            fixed (Vector4* v = s.Switches) p.Switches = Rlgl.LoadVertexBuffer(v, vertexRoom * sizeof(Vector4), dynamic);
+            Attribute(shader.SwitchLocation, 4);
+        }
         fixed (ushort* i = s.Indices) p.Indices = Rlgl.LoadVertexBufferElement(i, indexRoom * sizeof(ushort), dynamic);
         InstanceBuffer.EnableAttributes(shader);
         Rlgl.DisableVertexArray();
@@ -106,6 +115,7 @@ public sealed class GpuMesh : IDisposable
             Rlgl.UnloadVertexBuffer(p.Normals);
             Rlgl.UnloadVertexBuffer(p.Colors);
             Rlgl.UnloadVertexBuffer(p.Indices);
+            if (p.Switches != 0) Rlgl.UnloadVertexBuffer(p.Switches);
             Rlgl.UnloadVertexArray(p.Vao);
         }
         Parts.Clear();

@@ -70,6 +70,7 @@ public sealed class GpuMeshCache : IDisposable
             if (!drawable) vertices = indices = 0;
             if (vertices <= MeshChunks.MaxVertices)
             {
+                scratch.HasSwitches = false;
                 Fill(mesh, scratch, vertices, indices);
                 if (old.TryRefill(scratch, vertices, indices)) return old;
             }
@@ -78,9 +79,13 @@ public sealed class GpuMeshCache : IDisposable
         return drawable ? Build(mesh, scratch, shader) : null;
     }
 
-    /// <summary>A new GPU mesh from the used part of an engine mesh (cut into parts when it has too many vertices).</summary>
-    public static GpuMesh? Build(EngineMesh mesh, GpuMesh.Scratch scratch, SceneShader shader)
+    /// <summary>
+    /// A new GPU mesh from the used part of an engine mesh (cut into parts when it has too many vertices);
+    /// <paramref name="switches"/>, when given, is each vertex's switch for merged far shapes.
+    /// </summary>
+    public static GpuMesh? Build(EngineMesh mesh, GpuMesh.Scratch scratch, SceneShader shader, Vector4[]? switches = null)
     {
+        scratch.HasSwitches = switches != null;
         int vertices = mesh.VertexCount, indices = mesh.IndexCount;
         if (vertices == 0 || indices < 3 || !IndicesInRange(mesh.Triangles, indices, vertices)) return null;
         var gpu = new GpuMesh();
@@ -91,6 +96,7 @@ public sealed class GpuMeshCache : IDisposable
             int indexRoom = mesh.Dynamic ? mesh.Triangles.Length : indices;
             scratch.Ensure(vertexRoom, indexRoom);
             Fill(mesh, scratch, vertices, indices);
+            if (switches != null) Array.Copy(switches, scratch.Switches, vertices);
             gpu.AddPart(scratch, vertices, indices, vertexRoom, indexRoom, mesh.Dynamic, shader);
             return gpu;
         }
@@ -100,7 +106,11 @@ public sealed class GpuMeshCache : IDisposable
         {
             var map = chunk.Vertices;
             scratch.Ensure(map.Length, chunk.Triangles.Length);
-            for (int i = 0; i < map.Length; i++) Vertex(mesh, normals, scratch, i, map[i]);
+            for (int i = 0; i < map.Length; i++)
+            {
+                Vertex(mesh, normals, scratch, i, map[i]);
+                if (switches != null) scratch.Switches[i] = switches[map[i]];
+            }
             Flip(chunk.Triangles, chunk.Triangles.Length, scratch.Indices);
             gpu.AddPart(scratch, map.Length, chunk.Triangles.Length, 0, 0, false, shader);
         }

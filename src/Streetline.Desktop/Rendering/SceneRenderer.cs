@@ -187,6 +187,7 @@ public sealed class SceneRenderer : IDisposable
             int first = instances.Add(in white);
             DrawnLastFrame++;
             opaque.Add(new DrawItem { Mesh = chunk.Gpu, Texture = chunk.Texture, First = first, Count = 1, Distance = Distance(chunk.Bounds, eye) });
+            if (chunk.Props.Count > 0 && Nearest(chunk.Bounds, eye) < chunk.SwitchDistance * chunk.SwitchDistance) NearProps(chunk, planes, eye);
         }
         // Near chunks first: what they hide is then rejected by the depth test before it is shaded.
         opaque.Sort(NearestFirst);
@@ -218,6 +219,21 @@ public sealed class SceneRenderer : IDisposable
             for (int k = 0; k < span.Length; k++) span[k].First = instances.Add(in span[k].Instance);
         }
     }
+
+    /// <summary>The props of a chunk near enough for their full shape (the chunk's merged far shape steps aside there).</summary>
+    void NearProps(StaticChunks.Chunk chunk, ReadOnlySpan<Plane> planes, Vector3 eye)
+    {
+        foreach (var p in chunk.Props)
+        {
+            if (Vector3.DistanceSquared(p.Centre, eye) >= p.LowDistance * p.LowDistance || !EngineCamera.TestPlanes(planes, p.Bounds)) continue;
+            var key = new BatchKey(p.Mesh, chunk.Texture);
+            if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
+            batch.Add(in p.Near);
+            DrawnLastFrame++;
+        }
+    }
+
+    static float Nearest(Bounds b, Vector3 eye) => Vector3.Max(Vector3.Abs(eye - b.Center) - b.Extents, Vector3.Zero).LengthSquared();
 
     void Submit(in DrawItem d)
     {

@@ -25,6 +25,7 @@ public sealed class SceneShader : IDisposable
         in mat4 instanceModel;
         in vec4 instanceColor;
         in vec4 instanceGlow;
+        in vec4 vertexSwitch;
         uniform mat4 viewProjection;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -37,6 +38,14 @@ public sealed class SceneShader : IDisposable
         out vec4 glow;
         void main()
         {
+            // A far shape merged into static scenery steps aside inside its switch distance, where the
+            // full-detail shape is drawn on its own: every corner goes to one point outside the view.
+            if (vertexSwitch.w > 0.0 && distance(vertexSwitch.xyz, viewPos) < vertexSwitch.w)
+            {
+                gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
+                fromEye = vec3(0.0); uv = vec2(0.0); lit = vec4(0.0); glow = vec4(0.0);
+                return;
+            }
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             vec4 surface = vertexColor * instanceColor;
             glow = instanceGlow;
@@ -90,6 +99,8 @@ public sealed class SceneShader : IDisposable
     public readonly Shader Shader;
     /// <summary>First of the four locations of the instance matrix, then the colour and the glow; -1 where the compiler dropped one.</summary>
     public readonly int ModelLocation, InstanceColorLocation, GlowLocation;
+    /// <summary>Location of the per-vertex switch (centre and distance) of far shapes in merged scenery.</summary>
+    public readonly int SwitchLocation;
     readonly int viewProjection, texture0, textured, sunDirection, sunColor, ambient, viewPos, fogOn, fogColor, fogRange;
     int lastTextured = -1;
 
@@ -100,6 +111,7 @@ public sealed class SceneShader : IDisposable
         ModelLocation = Raylib.GetShaderLocationAttrib(Shader, "instanceModel");
         InstanceColorLocation = Raylib.GetShaderLocationAttrib(Shader, "instanceColor");
         GlowLocation = Raylib.GetShaderLocationAttrib(Shader, "instanceGlow");
+        SwitchLocation = Raylib.GetShaderLocationAttrib(Shader, "vertexSwitch");
         viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         texture0 = Raylib.GetShaderLocation(Shader, "texture0");
         textured = Raylib.GetShaderLocation(Shader, "textured");
@@ -130,6 +142,12 @@ public sealed class SceneShader : IDisposable
         int slot = 0;
         Rlgl.SetUniform(texture0, &slot, (int)ShaderUniformDataType.Int, 1);
         lastTextured = -1;
+        // Meshes without a switch buffer read this constant: never step aside.
+        if (SwitchLocation >= 0)
+        {
+            var never = new Vector4(0f, 0f, 0f, -1f);
+            Rlgl.SetVertexAttributeDefault(SwitchLocation, &never, (int)ShaderAttributeDataType.Vec4, 1);
+        }
     }
 
     /// <summary>Binds the texture for the next draws, or none (the surface is then its colours alone).</summary>

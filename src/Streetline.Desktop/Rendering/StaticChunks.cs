@@ -9,9 +9,12 @@ namespace Streetline.Desktop.Rendering;
 /// Static scenery (renderers on objects marked static) merged into one mesh per square cell of the
 /// ground, layer and look (texture, emission, unlit), each culled as one box and drawn in one call.
 /// The material colour is baked into the vertex colours, so differently coloured buildings share a
-/// chunk. Every frame each member is checked: a renderer switched off, destroyed, moved, given
-/// another mesh or material, or whose material or mesh changed, leaves its chunk, which is merged
-/// again; when it is still static scenery it joins its (new) chunk at once.
+/// chunk. A prop with a low-detail shape (a tree, a lamp) is merged as that shape, which steps aside
+/// (in the shader) inside the prop's low-detail distance, where the caller draws the full shape
+/// instanced from <see cref="Chunk.Props"/>. Every frame each member is checked: a renderer switched
+/// off, destroyed, moved, given another mesh, shape or material, or whose material or mesh changed,
+/// leaves its chunk, which is merged again; when it is still static scenery it joins its (new)
+/// chunk at once.
 /// </summary>
 public sealed class StaticChunks : IDisposable
 {
@@ -31,11 +34,22 @@ public sealed class StaticChunks : IDisposable
         public Matrix4x4 World;
         public int Layer;
         public Chunk Chunk = null!;
+        // Props only: the far shape merged, the distance inside which the full shape is drawn instead, around Centre.
+        public EngineMesh? Low;
+        public int LowVersion;
+        public float LowDistance;
+        public Vector3 Centre;
+        public Bounds Bounds;
+        public Instance Near;
     }
 
     public sealed class Chunk
     {
         internal readonly List<Member> Members = new();
+        /// <summary>Members merged as their far shape: near the camera the caller draws their full shape.</summary>
+        internal readonly List<Member> Props = new();
+        /// <summary>The largest low-detail distance among <see cref="Props"/>.</summary>
+        public float SwitchDistance;
         internal bool Dirty;
         public Bounds Bounds;
         public GpuMesh? Gpu;
@@ -54,6 +68,7 @@ public sealed class StaticChunks : IDisposable
     readonly List<Vector3> positions = new(), normals = new();
     readonly List<Vector2> uvs = new();
     readonly List<EngineColor> colours = new();
+    readonly List<Vector4> switches = new();
     readonly List<int> triangles = new();
 
     public StaticChunks(SceneShader shader) => this.shader = shader;
@@ -63,9 +78,12 @@ public sealed class StaticChunks : IDisposable
     /// <summary>Chunks merged again in the last <see cref="Update"/> (for tests and the frame figures).</summary>
     public int RebuiltLastFrame { get; private set; }
 
-    /// <summary>Scenery the chunks can take: static, opaque, one shape at every distance, not refilled all the time.</summary>
+    /// <summary>Scenery the chunks can take: static, opaque, not refilled all the time (nor its far shape).</summary>
     public static bool Eligible(MeshRenderer r, Material material) =>
-        r.GameObject.IsStatic && r.LowDetailMesh == null && !material.Transparent && r.Mesh is { Dynamic: false } m && m.IndexCount >= 3;
+        r.GameObject.IsStatic && !material.Transparent && r.Mesh is { Dynamic: false } m && m.IndexCount >= 3 &&
+        (r.LowDetailMesh == null || !r.LowDetailMesh.Dynamic);
+
+    static EngineMesh? FarShape(MeshRenderer r) => r.LowDetailMesh != null && r.LowDetailDistance > 0f ? r.LowDetailMesh : null;
 
     /// <summary>True when a chunk draws this renderer (checked by <see cref="Validate"/> this frame).</summary>
     public bool Holds(MeshRenderer r) => r.WindowTag is Member m && m.Owner == this;
@@ -79,7 +97,8 @@ public sealed class StaticChunks : IDisposable
             var material = r.SharedMaterial ?? MeshRenderer.DefaultMaterial;
             if (!r.Exists || !r.IsActiveAndEnabled || !ReferenceEquals(r.Mesh, m.Mesh) || m.Mesh.Version != m.MeshVersion ||
                 !ReferenceEquals(material, m.Material) || material.Version != m.MaterialVersion || r.GameObject.Layer != m.Layer ||
-                !Eligible(r, material) || r.Transform.LocalToWorld != m.World)
+                !Eligible(r, material) || r.Transform.LocalToWorld != m.World || !ReferenceEquals(FarShape(r), m.Low) ||
+                (m.Low != null && (m.Low.Version != m.LowVersion || r.LowDetailDistance != m.LowDistance)))
                 leaving.Add(m);
         }
         foreach (var m in leaving)
@@ -87,6 +106,7 @@ public sealed class StaticChunks : IDisposable
             members.Remove(m.Renderer);
             if (m.Renderer.WindowTag == m) m.Renderer.WindowTag = null;
             m.Chunk.Members.Remove(m);
+            if (m.Low != null) m.Chunk.Props.Remove(m);
             m.Chunk.Dirty = true;
         }
         leaving.Clear();
@@ -97,7 +117,8 @@ public sealed class StaticChunks : IDisposable
     {
         var mesh = r.Mesh!;
         var world = r.Transform.LocalToWorld;
-        var centre = mesh.Bounds.Transformed(world).Center;
+        var bounds = mesh.Bounds.Transformed(world);
+        var centre = bounds.Center;
         int layer = r.GameObject.Layer;
         var key = new Key((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), layer, material.MainTexture,
             material.Emission, material.Unlit);
@@ -112,6 +133,18 @@ public sealed class StaticChunks : IDisposable
             Owner = this, Renderer = r, Mesh = mesh, MeshVersion = mesh.Version, Material = material, MaterialVersion = material.Version,
             World = world, Layer = layer, Chunk = chunk,
         };
+        var low = FarShape(r);
+        if (low != null)
+        {
+            var e = material.Emission;
+            m.Low = low;
+            m.LowVersion = low.Version;
+            m.LowDistance = r.LowDetailDistance;
+            m.Centre = centre;
+            m.Bounds = bounds;
+            m.Near = new Instance { Model = world, Color = material.Color.ToVector4(), Glow = new Vector4(e.R, e.G, e.B, material.Unlit ? 1f : 0f) };
+            chunk.Props.Add(m);
+        }
         members[r] = m;
         r.WindowTag = m;
         chunk.Members.Add(m);
@@ -141,13 +174,16 @@ public sealed class StaticChunks : IDisposable
 
     void Merge(Chunk chunk)
     {
-        positions.Clear(); normals.Clear(); uvs.Clear(); colours.Clear(); triangles.Clear();
+        positions.Clear(); normals.Clear(); uvs.Clear(); colours.Clear(); triangles.Clear(); switches.Clear();
         bool first = true;
+        chunk.SwitchDistance = 0f;
         var min = Vector3.Zero;
         var max = Vector3.Zero;
         foreach (var m in chunk.Members)
         {
-            var mesh = m.Mesh;
+            var mesh = m.Low ?? m.Mesh;
+            var switchAt = m.Low != null ? new Vector4(m.Centre, m.LowDistance) : new Vector4(0f, 0f, 0f, -1f);
+            if (m.Low != null) chunk.SwitchDistance = MathF.Max(chunk.SwitchDistance, m.LowDistance);
             int n = mesh.VertexCount, count = mesh.IndexCount;
             var w = m.World;
             Matrix4x4.Invert(w, out var inverse);
@@ -169,6 +205,7 @@ public sealed class StaticChunks : IDisposable
                 uvs.Add(i < mesh.UV.Length ? mesh.UV[i] : Vector2.Zero);
                 var c = i < mesh.Colors.Length ? mesh.Colors[i] : EngineColor.White;
                 colours.Add(new EngineColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
+                switches.Add(switchAt);
             }
             // A mirroring scale turns the triangles inside out: wind them back.
             bool mirrored = w.GetDeterminant() < 0f;
@@ -187,7 +224,7 @@ public sealed class StaticChunks : IDisposable
         merged.Colors = colours.ToArray();
         merged.Triangles = triangles.ToArray();
         chunk.Bounds = Bounds.FromMinMax(min, max);
-        chunk.Gpu = GpuMeshCache.Build(merged, scratch, shader);
+        chunk.Gpu = GpuMeshCache.Build(merged, scratch, shader, chunk.Props.Count > 0 ? switches.ToArray() : null);
         merged.Vertices = Array.Empty<Vector3>();
         merged.Normals = Array.Empty<Vector3>();
         merged.UV = Array.Empty<Vector2>();
