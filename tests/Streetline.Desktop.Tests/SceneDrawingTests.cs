@@ -135,11 +135,15 @@ public sealed class SceneDrawingTests
         Near(px[1], 0f, 0f, 0f);
         Assert.Equal(1, stage.Renderer.Chunks.MemberCount);
 
-        // Moved scenery is drawn where it now stands.
+        // Moved scenery is drawn where it now stands, from then on as a moving renderer.
         left.Transform.Position = centre + new Vector3(3f, 0f, 0f);
         px = stage.Frame(l, r);
         Near(px[0], 0f, 0f, 0f);
         Near(px[1], 1f, 0f, 0f);
+        left.Transform.Position = centre - new Vector3(3f, 0f, 0f);
+        px = stage.Frame(l, r);
+        Near(px[0], 1f, 0f, 0f);
+        Assert.Equal((0, 0), (stage.Renderer.Chunks.MemberCount, stage.Renderer.Chunks.RebuiltLastFrame));
     }
 
     [WindowTheory]

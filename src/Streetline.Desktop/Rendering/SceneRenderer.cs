@@ -150,7 +150,7 @@ public sealed class SceneRenderer : IDisposable
             var r = (MeshRenderer)renderers[i];
             if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
             var material = r.SharedMaterial ?? MeshRenderer.DefaultMaterial;
-            if (StaticChunks.Eligible(r, material))
+            if (StaticChunks.Eligible(r, material) && StaticChunks.StaysPut(r))
             {
                 if (!chunks.Holds(r)) chunks.Adopt(r, material);
                 continue;

@@ -14,7 +14,7 @@ namespace Streetline.Desktop.Rendering;
 /// instanced from <see cref="Chunk.Props"/>. Every frame each member is checked: a renderer switched
 /// off, destroyed, moved, given another mesh, shape or material, or whose material or mesh changed,
 /// leaves its chunk, which is merged again; when it is still static scenery it joins its (new)
-/// chunk at once.
+/// chunk at once. Scenery that moves after all is drawn as a moving renderer from then on.
 /// </summary>
 public sealed class StaticChunks : IDisposable
 {
@@ -85,6 +85,12 @@ public sealed class StaticChunks : IDisposable
 
     static EngineMesh? FarShape(MeshRenderer r) => r.LowDetailMesh != null && r.LowDetailDistance > 0f ? r.LowDetailMesh : null;
 
+    /// <summary>Marks a static renderer that moved: merging it again every frame would cost more than drawing it alone.</summary>
+    static readonly object Restless = new();
+
+    /// <summary>False for static scenery that moved after it was merged: from then on it is drawn like any moving renderer.</summary>
+    public static bool StaysPut(MeshRenderer r) => !ReferenceEquals(r.WindowTag, Restless);
+
     /// <summary>True when a chunk draws this renderer (checked by <see cref="Validate"/> this frame).</summary>
     public bool Holds(MeshRenderer r) => r.WindowTag is Member m && m.Owner == this;
 
@@ -104,7 +110,8 @@ public sealed class StaticChunks : IDisposable
         foreach (var m in leaving)
         {
             members.Remove(m.Renderer);
-            if (m.Renderer.WindowTag == m) m.Renderer.WindowTag = null;
+            if (m.Renderer.WindowTag == m)
+                m.Renderer.WindowTag = m.Renderer.Exists && m.Renderer.Transform.LocalToWorld != m.World ? Restless : null;
             m.Chunk.Members.Remove(m);
             if (m.Low != null) m.Chunk.Props.Remove(m);
             m.Chunk.Dirty = true;
