@@ -148,11 +148,13 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = (MeshRenderer)renderers[i];
+            // Checked by the chunks this frame already: a member is drawn by its chunk.
+            if (chunks.Holds(r)) continue;
             if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
             var material = r.SharedMaterial ?? MeshRenderer.DefaultMaterial;
             if (StaticChunks.Eligible(r, material) && StaticChunks.StaysPut(r))
             {
-                if (!chunks.Holds(r)) chunks.Adopt(r, material);
+                chunks.Adopt(r, material);
                 continue;
             }
             if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
