@@ -48,7 +48,7 @@ public sealed class WindowTests
             var firstLine = process.StandardOutput.ReadLineAsync();
             Assert.True(firstLine.Wait(60_000) && firstLine.Result != null, "the game never ran a frame");
             var drain = process.StandardOutput.ReadToEndAsync();
-            using (var kill = Process.Start("kill", new[] { "-TERM", process.Id.ToString() })) kill.WaitForExit();
+            Assert.Equal(0, Terminate(process.Id, 15));
             Assert.True(process.WaitForExit(30_000), "the game did not quit");
             Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {errors.Result}");
             Assert.True(File.Exists(shot), "no screenshot written on quit");
@@ -94,6 +94,10 @@ public sealed class WindowTests
         Assert.Equal(1, code);
         Assert.StartsWith("cannot open a window", errors.Trim());
     }
+
+    /// <summary>Sends a signal (15: the polite kill a desktop or a terminal sends).</summary>
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int Terminate(int pid, int signal);
 
     static ProcessStartInfo Start(params string[] args)
     {
