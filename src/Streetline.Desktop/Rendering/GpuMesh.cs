@@ -52,8 +52,11 @@ public sealed class GpuMesh : IDisposable
         }
     }
 
+    /// <summary>Whether the parts read per-instance inputs (everything but merged scenery).</summary>
+    public bool Instanced;
+
     /// <summary>Adds a part from the first <paramref name="vertices"/> and <paramref name="indices"/> entries of the scratch arrays.</summary>
-    public unsafe void AddPart(Scratch s, int vertices, int indices, int vertexRoom, int indexRoom, bool dynamic, SceneShader shader)
+    public unsafe void AddPart(Scratch s, int vertices, int indices, int vertexRoom, int indexRoom, bool dynamic, bool instanced)
     {
         vertexRoom = Math.Max(vertexRoom, vertices);
         indexRoom = Math.Max(indexRoom, indices);
@@ -70,13 +73,14 @@ public sealed class GpuMesh : IDisposable
         Attribute(SceneShader.NormalLocation, 3);
         fixed (Vector4* v = s.Colors) p.Colors = Rlgl.LoadVertexBuffer(v, vertexRoom * sizeof(Vector4), dynamic);
         Attribute(SceneShader.ColorLocation, 4);
-        if (s.HasSwitches && shader.SwitchLocation >= 0)
+        if (s.HasSwitches)
         {
             fixed (Vector4* v = s.Switches) p.Switches = Rlgl.LoadVertexBuffer(v, vertexRoom * sizeof(Vector4), dynamic);
-            Attribute(shader.SwitchLocation, 4);
+            Attribute(SceneShader.SwitchLocation, 4);
         }
         fixed (ushort* i = s.Indices) p.Indices = Rlgl.LoadVertexBufferElement(i, indexRoom * sizeof(ushort), dynamic);
-        InstanceBuffer.EnableAttributes(shader);
+        // Merged scenery is drawn by a program without instance inputs: only instanced meshes read them.
+        if (instanced) InstanceBuffer.EnableAttributes();
         Rlgl.DisableVertexArray();
         Parts.Add(p);
         Triangles += indices / 3;

@@ -19,13 +19,10 @@ public sealed class GpuMeshCache : IDisposable
 
     const int EvictAfterFrames = 600;
 
-    readonly SceneShader shader;
     readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<EngineMesh> stale = new();
     readonly GpuMesh.Scratch scratch = new();
     int frame;
-
-    public GpuMeshCache(SceneShader shader) => this.shader = shader;
 
     public int Count => entries.Count;
 
@@ -76,19 +73,20 @@ public sealed class GpuMeshCache : IDisposable
             }
         }
         old?.Dispose();
-        return drawable ? Build(mesh, scratch, shader) : null;
+        return drawable ? Build(mesh, scratch, instanced: true) : null;
     }
 
     /// <summary>
-    /// A new GPU mesh from the used part of an engine mesh (cut into parts when it has too many vertices);
-    /// <paramref name="switches"/>, when given, is each vertex's switch for merged far shapes.
+    /// A new GPU mesh from the used part of an engine mesh (cut into parts when it has too many vertices),
+    /// for instanced drawing or as merged scenery; <paramref name="switches"/>, when given, is each
+    /// vertex's switch for merged far shapes.
     /// </summary>
-    public static GpuMesh? Build(EngineMesh mesh, GpuMesh.Scratch scratch, SceneShader shader, Vector4[]? switches = null)
+    public static GpuMesh? Build(EngineMesh mesh, GpuMesh.Scratch scratch, bool instanced, Vector4[]? switches = null)
     {
         scratch.HasSwitches = switches != null;
         int vertices = mesh.VertexCount, indices = mesh.IndexCount;
         if (vertices == 0 || indices < 3 || !IndicesInRange(mesh.Triangles, indices, vertices)) return null;
-        var gpu = new GpuMesh();
+        var gpu = new GpuMesh { Instanced = instanced };
         if (vertices <= MeshChunks.MaxVertices)
         {
             // A dynamic mesh gets room for its arrays' whole length, so it can be refilled in place.
@@ -97,7 +95,7 @@ public sealed class GpuMeshCache : IDisposable
             scratch.Ensure(vertexRoom, indexRoom);
             Fill(mesh, scratch, vertices, indices);
             if (switches != null) Array.Copy(switches, scratch.Switches, vertices);
-            gpu.AddPart(scratch, vertices, indices, vertexRoom, indexRoom, mesh.Dynamic, shader);
+            gpu.AddPart(scratch, vertices, indices, vertexRoom, indexRoom, mesh.Dynamic, instanced);
             return gpu;
         }
         var tris = indices == mesh.Triangles.Length ? mesh.Triangles : mesh.Triangles[..indices];
@@ -112,7 +110,7 @@ public sealed class GpuMeshCache : IDisposable
                 if (switches != null) scratch.Switches[i] = switches[map[i]];
             }
             Flip(chunk.Triangles, chunk.Triangles.Length, scratch.Indices);
-            gpu.AddPart(scratch, map.Length, chunk.Triangles.Length, 0, 0, false, shader);
+            gpu.AddPart(scratch, map.Length, chunk.Triangles.Length, 0, 0, false, instanced);
         }
         return gpu;
     }

@@ -49,29 +49,27 @@ public sealed class InstanceBuffer : IDisposable
     }
 
     /// <summary>Per-instance attributes switched on in the vertex array being made (pointed at each draw).</summary>
-    public static void EnableAttributes(SceneShader shader)
+    public static void EnableAttributes()
     {
-        for (int k = 0; k < 4; k++) Enable(shader.ModelLocation < 0 ? -1 : shader.ModelLocation + k);
-        Enable(shader.InstanceColorLocation);
-        Enable(shader.GlowLocation);
+        for (int k = 0; k < 4; k++) Enable(SceneShader.ModelLocation + k);
+        Enable(SceneShader.InstanceColorLocation);
+        Enable(SceneShader.GlowLocation);
     }
 
     static void Enable(int location)
     {
-        if (location < 0) return;
         Rlgl.EnableVertexAttribute((uint)location);
         Rlgl.SetVertexAttributeDivisor((uint)location, 1);
     }
 
     /// <summary>Points the bound vertex array's instance attributes at <paramref name="first"/> and on.</summary>
-    public void Point(SceneShader shader, int first)
+    public void Point(int first)
     {
         Rlgl.EnableVertexBuffer(buffer);
         int at = first * Stride;
-        if (shader.ModelLocation >= 0)
-            for (int k = 0; k < 4; k++) Rlgl.SetVertexAttribute((uint)(shader.ModelLocation + k), 4, FloatType, false, Stride, at + 16 * k);
-        if (shader.InstanceColorLocation >= 0) Rlgl.SetVertexAttribute((uint)shader.InstanceColorLocation, 4, FloatType, false, Stride, at + 64);
-        if (shader.GlowLocation >= 0) Rlgl.SetVertexAttribute((uint)shader.GlowLocation, 4, FloatType, false, Stride, at + 80);
+        for (int k = 0; k < 4; k++) Rlgl.SetVertexAttribute((uint)(SceneShader.ModelLocation + k), 4, FloatType, false, Stride, at + 16 * k);
+        Rlgl.SetVertexAttribute(SceneShader.InstanceColorLocation, 4, FloatType, false, Stride, at + 64);
+        Rlgl.SetVertexAttribute(SceneShader.GlowLocation, 4, FloatType, false, Stride, at + 80);
     }
 
     public void Dispose()

@@ -64,6 +64,9 @@ public sealed class SceneRenderer : IDisposable
     struct DrawItem
     {
         public GpuMesh Mesh;
+        /// <summary>Merged scenery: drawn once, in world space, with this glow.</summary>
+        public bool Merged;
+        public Vector4 Glow;
         public Texture? Texture;
         public int First, Count;
         public float Distance;
@@ -75,8 +78,8 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        meshes = new GpuMeshCache(shader);
-        chunks = new StaticChunks(shader);
+        meshes = new GpuMeshCache();
+        chunks = new StaticChunks();
     }
 
     /// <summary>Renderers drawn in the last frame (after frustum and layer culling), chunk members counted as their chunk.</summary>
@@ -181,14 +184,11 @@ public sealed class SceneRenderer : IDisposable
         }
 
         chunks.Rebuild();
-        var white = new Instance { Model = Matrix4x4.Identity, Color = Vector4.One };
         foreach (var chunk in chunks.All)
         {
             if (chunk.Gpu == null || (mask & (1 << chunk.Layer)) == 0 || !EngineCamera.TestPlanes(planes, chunk.Bounds)) continue;
-            white.Glow = chunk.Glow;
-            int first = instances.Add(in white);
             DrawnLastFrame++;
-            opaque.Add(new DrawItem { Mesh = chunk.Gpu, Texture = chunk.Texture, First = first, Count = 1, Distance = Distance(chunk.Bounds, eye) });
+            opaque.Add(new DrawItem { Mesh = chunk.Gpu, Merged = true, Glow = chunk.Glow, Texture = chunk.Texture, Count = 1, Distance = Distance(chunk.Bounds, eye) });
             if (chunk.Props.Count > 0 && Nearest(chunk.Bounds, eye) < chunk.SwitchDistance * chunk.SwitchDistance) NearProps(chunk, planes, eye);
         }
         // Near chunks first: what they hide is then rejected by the depth test before it is shaded.
@@ -240,12 +240,14 @@ public sealed class SceneRenderer : IDisposable
     void Submit(in DrawItem d)
     {
         uint texture = d.Texture != null ? textures.Get(d.Texture).Id : 0u;
+        if (d.Merged) shader.UseMerged(d.Glow);
+        else shader.UseInstanced();
         shader.SetTexture(texture);
         foreach (var part in d.Mesh.Parts)
         {
             if (part.IndexCount == 0) continue;
             Rlgl.EnableVertexArray(part.Vao);
-            instances.Point(shader, d.First);
+            if (!d.Merged) instances.Point(d.First);
             unsafe { Rlgl.DrawVertexArrayElementsInstanced(0, part.IndexCount, null, d.Count); }
             DrawCalls++;
             Triangles += part.IndexCount / 3 * d.Count;

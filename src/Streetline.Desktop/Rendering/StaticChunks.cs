@@ -58,7 +58,6 @@ public sealed class StaticChunks : IDisposable
         public Vector4 Glow;
     }
 
-    readonly SceneShader shader;
     readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Key, Chunk> chunks = new();
     readonly List<Member> leaving = new();
@@ -70,8 +69,6 @@ public sealed class StaticChunks : IDisposable
     readonly List<EngineColor> colours = new();
     readonly List<Vector4> switches = new();
     readonly List<int> triangles = new();
-
-    public StaticChunks(SceneShader shader) => this.shader = shader;
 
     public int MemberCount => members.Count;
     public int ChunkCount => chunks.Count;
@@ -231,7 +228,7 @@ public sealed class StaticChunks : IDisposable
         merged.Colors = colours.ToArray();
         merged.Triangles = triangles.ToArray();
         chunk.Bounds = Bounds.FromMinMax(min, max);
-        chunk.Gpu = GpuMeshCache.Build(merged, scratch, shader, chunk.Props.Count > 0 ? switches.ToArray() : null);
+        chunk.Gpu = GpuMeshCache.Build(merged, scratch, instanced: false, chunk.Props.Count > 0 ? switches.ToArray() : null);
         merged.Vertices = Array.Empty<Vector3>();
         merged.Normals = Array.Empty<Vector3>();
         merged.UV = Array.Empty<Vector2>();
