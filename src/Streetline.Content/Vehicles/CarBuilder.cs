@@ -133,6 +133,7 @@ public static class CarBuilder
         var sounds = world.CreateObject("Sounds", t);
         var engine = Sound(world, sounds.Transform, "EngineSound", CarEngineSound.Clip, loop: true, volume: 0.5f, maxDistance: 150f);
         engine.PlayOnCreated = true;
+        EngineLoadLayer.Add(engine, CarEngineSound.Load);
         car.carSounds.IdleEngine = engine;
         car.carSounds.nitro = Sound(world, sounds.Transform, "NitroSound", NitroSound.Clip, loop: true, volume: 0f, maxDistance: 150f);
         car.carSounds.horn = Sound(world, sounds.Transform, "HornSound", HornSound.Clip, loop: false, volume: 1f, maxDistance: 150f);

@@ -121,6 +121,7 @@ public static class MotorbikeBuilder
         var sounds = world.CreateObject("Sounds", root.Transform);
         var engine = Sound(world, sounds.Transform, "EngineSound", EngineSound.Clip, loop: true, volume: 0.5f, maxDistance: 120f);
         engine.PlayOnCreated = true;
+        EngineLoadLayer.Add(engine, EngineSound.Load);
         bike.bikeSounds.IdleEngine = engine;
         bike.bikeSounds.horn = Sound(world, sounds.Transform, "HornSound", HornSound.Clip, loop: false, volume: 1f, maxDistance: 120f);
         bike.bikeSounds.crash = Sound(world, sounds.Transform, "CrashSound", CrashSound.Clip, loop: false, volume: 1f, maxDistance: 120f);
