@@ -103,4 +103,154 @@ public class AudioMixerTests
         Assert.Equal(735 * 2, mix.Length);
         Assert.All(mix.ToArray(), v => Assert.True(float.IsFinite(v)));
     }
+
+    /// <summary>Frequency of a mono tone from its rising zero crossings (interpolated), left channel.</summary>
+    static float Frequency(float[] stereo, int sampleRate)
+    {
+        double first = -1, last = -1;
+        int crossings = 0;
+        for (int i = 2; i < stereo.Length; i += 2)
+        {
+            float a = stereo[i - 2], b = stereo[i];
+            if (a < 0f && b >= 0f)
+            {
+                double at = (i / 2 - 1) + a / (double)(a - b);
+                if (first < 0) first = at; else crossings++;
+                last = at;
+            }
+        }
+        return crossings == 0 ? 0f : (float)(crossings * sampleRate / (last - first));
+    }
+
+    /// <summary>Mixes <paramref name="seconds"/> of frames, moving the source and the listener at their speeds first; returns the mix of the last quarter second.</summary>
+    static float[] Drive(World w, AudioSource src, Vector3 sourceVelocity, Vector3 listenerVelocity, float seconds)
+    {
+        var mixer = new AudioMixer();
+        var cam = w.MainCamera!.Transform;
+        var tail = new List<float>();
+        int frames = (int)(seconds * 60), keep = 15;
+        for (int f = 0; f < frames; f++)
+        {
+            src.Transform.Position += sourceVelocity / 60f;
+            cam.Position += listenerVelocity / 60f;
+            w.Step(1 / 60f);
+            var mix = mixer.MixFrame(w, 1 / 60f);
+            if (f >= frames - keep) tail.AddRange(mix.ToArray());
+        }
+        return tail.ToArray();
+    }
+
+    // A 440 Hz source on the listener's forward line, 60 m out; the sound is measured after a
+    // second of steady motion (the listener and the source are 40 m apart then).
+    [Theory]
+    [InlineData(-20f, 0f, 1f, 440f * 343f / 323f)] // source coming closer at 20 m/s
+    [InlineData(20f, 0f, 1f, 440f * 343f / 363f)] // source going away
+    [InlineData(0f, 20f, 1f, 440f * 363f / 343f)] // listener closing in on a still source
+    [InlineData(-20f, 0f, 2f, 440f * 343f / 303f)] // twice the doppler level doubles the speed it sees
+    [InlineData(-20f, 0f, 0f, 440f)] // doppler off
+    public void Doppler_raises_the_pitch_of_a_source_coming_closer_and_lowers_it_going_away(float sourceSpeed, float listenerSpeed, float level, float expectedHz)
+    {
+        var (w, src) = Scene(new Vector3(0, 0, 60));
+        src.DopplerLevel = level;
+        float hz = Frequency(Drive(w, src, new Vector3(0, 0, sourceSpeed), new Vector3(0, 0, listenerSpeed), 1f), 44100);
+        Assert.InRange(hz, expectedHz * 0.997f, expectedHz * 1.003f);
+        w.Dispose();
+    }
+
+    [Fact]
+    public void A_source_that_jumps_across_the_world_keeps_its_pitch()
+    {
+        var (w, src) = Scene(new Vector3(0, 0, 10));
+        var mixer = new AudioMixer();
+        for (int f = 0; f < 30; f++) { w.Step(1 / 60f); mixer.MixFrame(w, 1 / 60f); }
+        src.Transform.Position = new Vector3(0, 0, 300);
+        var after = new List<float>();
+        for (int f = 0; f < 6; f++) { w.Step(1 / 60f); after.AddRange(mixer.MixFrame(w, 1 / 60f).ToArray()); }
+        Assert.InRange(Frequency(after.ToArray(), 44100), 438f, 442f);
+        w.Dispose();
+    }
+
+    // Whatever changes between two frames, the mix moves from one sample to the next hardly more
+    // than the tone itself does (a cut from the tone's trough to silence would step ten times that).
+    [Theory]
+    [InlineData("volume")]
+    [InlineData("pitch")]
+    [InlineData("mute")]
+    [InlineData("stop")]
+    [InlineData("clip")]
+    [InlineData("start")]
+    public void Changing_a_playing_source_between_frames_does_not_click(string change)
+    {
+        var (w, src) = Scene(Vector3.Zero, blend: 0f);
+        if (change == "start") src.Stop();
+        var mixer = new AudioMixer();
+        var mix = new List<float>();
+        for (int f = 0; f < 12; f++)
+        {
+            // After five frames the tone is two thirds into a cycle, near its trough: a step there would show.
+            if (f == 5)
+            {
+                switch (change)
+                {
+                    case "volume": src.Volume = 0.2f; break;
+                    case "pitch": src.Pitch = 1.5f; break;
+                    case "mute": src.Mute = true; break;
+                    case "stop": src.Stop(); break;
+                    case "clip": src.Clip = Tone(300f); src.Play(); break;
+                    case "start": src.Play(); break;
+                }
+            }
+            w.Step(1 / 60f);
+            mix.AddRange(mixer.MixFrame(w, 1 / 60f).ToArray());
+        }
+        // The tone's own largest step, at the highest speed it plays, through the master volume.
+        float natural = 0.5f * MathF.Tau * 440f / 44100f * 0.8f * (change == "pitch" ? 1.5f : 1f);
+        float largest = 0f;
+        for (int i = 2; i < mix.Count; i += 2) largest = MathF.Max(largest, MathF.Abs(mix[i] - mix[i - 2]));
+        Assert.True(largest < natural * 1.5f, $"step {largest}, the tone's own {natural}");
+        w.Dispose();
+    }
+
+    [Fact]
+    public void A_clip_that_does_not_loop_sounds_for_its_whole_length()
+    {
+        var (w, src) = Scene(Vector3.Zero, blend: 0f);
+        src.Clip = Tone(seconds: 0.25f);
+        src.Loop = false;
+        src.Play();
+        var mixer = new AudioMixer();
+        int at = 0, last = 0;
+        for (int f = 0; f < 30; f++)
+        {
+            w.Step(1 / 60f);
+            var mix = mixer.MixFrame(w, 1 / 60f);
+            for (int i = 0; i < mix.Length; i += 2, at++) if (MathF.Abs(mix[i]) > 0.05f) last = at;
+        }
+        Assert.False(src.IsPlaying);
+        Assert.InRange(last / 44100f, 0.248f, 0.252f);
+        w.Dispose();
+    }
+
+    [Fact]
+    public void A_mix_of_sounds_that_sit_off_zero_is_centred_on_zero()
+    {
+        var (w, src) = Scene(Vector3.Zero, blend: 0f);
+        // A pulse train: every sample at or above zero.
+        var pulses = new float[44100];
+        for (int i = 0; i < pulses.Length; i++) pulses[i] = i % 441 < 40 ? 0.8f : 0f;
+        src.Clip = new AudioClip("pulses", pulses, 44100);
+        src.Play();
+        var mixer = new AudioMixer();
+        double sum = 0;
+        int n = 0;
+        for (int f = 0; f < 180; f++)
+        {
+            w.Step(1 / 60f);
+            var mix = mixer.MixFrame(w, 1 / 60f);
+            if (f < 60) continue;
+            for (int i = 0; i < mix.Length; i += 2) { sum += mix[i]; n++; }
+        }
+        Assert.InRange(sum / n, -0.001, 0.001);
+        w.Dispose();
+    }
 }
