@@ -192,7 +192,7 @@ public sealed class Synth
             if (peak > 0f)
                 for (int i = 0; i < s.Length; i++) s[i] *= level / peak;
         }
-        return new AudioClip(name, s, SampleRate);
+        return new AudioClip(name, s, SampleRate) { Seamless = Loops };
     }
 
     static float Peak(float[] samples)

@@ -23,6 +23,8 @@ public sealed class AudioMixer
     /// <summary>Seconds over which speeds taken from positions, and the doppler factor, settle.</summary>
     const float MotionSmoothing = 0.08f, DopplerSmoothing = 0.05f;
     const float CutSeconds = 0.004f, StartSeconds = 0.001f, EndSeconds = 0.002f;
+    /// <summary>How long (s) a seamless clip that ran out is read on, waiting to be started again.</summary>
+    const float OverrunSeconds = 0.06f;
     /// <summary>Level below which the limiter leaves the mix untouched.</summary>
     const float LimiterKnee = 0.7f;
     const float HighPassHz = 10f;
@@ -31,7 +33,7 @@ public sealed class AudioMixer
     float[] buffer = new float[4096];
     double carry;
     long frame;
-    readonly int cutLength, startLength, endLength;
+    readonly int cutLength, startLength, endLength, overrunLength;
     readonly float highPass;
     float lastInLeft, lastInRight, lastOutLeft, lastOutRight;
 
@@ -49,6 +51,7 @@ public sealed class AudioMixer
         cutLength = Math.Max(1, (int)(CutSeconds * sampleRate));
         startLength = Math.Max(1, (int)(StartSeconds * sampleRate));
         endLength = Math.Max(1, (int)(EndSeconds * sampleRate));
+        overrunLength = (int)(OverrunSeconds * sampleRate);
         highPass = MathF.Exp(-2f * MathF.PI * HighPassHz / sampleRate);
     }
 
@@ -88,8 +91,18 @@ public sealed class AudioMixer
             return;
         }
         // A start, a stop or another clip ends what the voice was reading; a clip running out by
-        // itself is read to its end, which the frame may not have reached yet.
-        if (v.Clip != null && (v.Generation != src.generation || !ReferenceEquals(v.Clip, src.Clip))) Cut(output, frames, v);
+        // itself is read to its end, which the frame may not have reached yet. A seamless clip is
+        // read on into its start for a moment, so that starting it again then leaves no gap.
+        if (v.Clip != null)
+        {
+            bool sameClip = ReferenceEquals(v.Clip, src.Clip);
+            if (v.Generation != src.generation && sameClip && v.Overrun > 0 && src.IsPlayingMain)
+            {
+                v.Generation = src.generation;
+                v.Overrun = 0;
+            }
+            else if (v.Generation != src.generation || !sameClip || v.Overrun > overrunLength) Cut(output, frames, v);
+        }
         var shots = src.OneShots;
         bool starting = v.Clip == null && src.IsPlayingMain && src.Clip != null;
         if (!starting && (v.Clip == null || v.Ended) && shots.Length == 0)
@@ -122,6 +135,7 @@ public sealed class AudioMixer
             var clip = src.Clip!;
             v.Clip = clip;
             v.Ended = false;
+            v.Overrun = 0;
             v.Generation = src.generation;
             // Where the source's own clock says this frame began.
             v.Head = Math.Max(0.0, (src.PlaybackTime - MathF.Abs(src.Pitch) * seconds) * (double)clip.SampleRate);
@@ -131,7 +145,8 @@ public sealed class AudioMixer
         }
         if (v.Clip != null && !v.Ended)
         {
-            v.Loop = src.Loop;
+            v.Loop = src.Loop || v.Clip.Seamless;
+            if (v.Clip.Seamless && !src.IsPlayingMain && !src.Loop) v.Overrun += frames;
             v.Ended = !Render(output, frames, v.Clip, ref v.Head, v.Loop, v.Rate, speed, v.GainLeft, v.GainRight, left, rightGain, ref v.FadeIn);
         }
 

@@ -22,6 +22,8 @@ internal sealed class MixVoice
     /// <summary>Clip frames per second of output, at the end of the last frame.</summary>
     public float Rate;
     public float GainLeft, GainRight;
+    /// <summary>Samples mixed since the source said a seamless clip had run out: the voice reads on into its start, waiting for a restart.</summary>
+    public int Overrun;
     /// <summary>Samples of fade-in still to apply from the start of the clip (a start from silence does not click).</summary>
     public int FadeIn;
 

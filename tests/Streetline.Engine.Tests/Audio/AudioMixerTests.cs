@@ -253,4 +253,40 @@ public class AudioMixerTests
         Assert.InRange(sum / n, -0.001, 0.001);
         w.Dispose();
     }
+
+    // The vehicles play their tyre sounds without looping and start them again when they find them
+    // stopped, in physics steps, which some frames do not have.
+    [Fact]
+    public void A_seamless_clip_started_again_as_it_runs_out_plays_on_without_a_gap_and_stops_soon_after_it_is_not()
+    {
+        var (w, src) = Scene(Vector3.Zero, blend: 0f);
+        // 121 whole cycles, ending halfway through a frame.
+        var clip = Tone(seconds: 0.275f);
+        clip.Seamless = true;
+        src.Clip = clip;
+        src.Loop = false;
+        var mixer = new AudioMixer();
+        var mix = new List<float>();
+        for (int f = 0; f < 90; f++)
+        {
+            if (f < 60 && f % 6 != 5 && !src.IsPlaying) src.Play();
+            w.Step(1 / 60f);
+            mix.AddRange(mixer.MixFrame(w, 1 / 60f).ToArray());
+        }
+        double quietest = double.MaxValue;
+        int last = 0;
+        for (int i = 0; i < mix.Count / 2; i++) if (MathF.Abs(mix[2 * i]) > 0.05f) last = i;
+        // 5 ms windows, each holding two cycles of the tone, over the first second.
+        for (int start = 4410; start + 220 <= 44100; start += 110)
+        {
+            double sum = 0;
+            for (int i = start; i < start + 220; i++) sum += mix[2 * i] * mix[2 * i];
+            quietest = Math.Min(quietest, Math.Sqrt(sum / 220));
+        }
+        double steady = 0.5 * 0.8 / Math.Sqrt(2);
+        Assert.InRange(20 * Math.Log10(quietest / steady), -3.0, 1.0);
+        // The last start was at most one clip before the restarts ended at 1 s; then 60 ms of waiting and a short fade.
+        Assert.InRange(last / 44100f, 1f, 1.275f + 0.07f);
+        w.Dispose();
+    }
 }
