@@ -140,7 +140,6 @@ public sealed class AudioMixer
             // Where the source's own clock says this frame began.
             v.Head = Math.Max(0.0, (src.PlaybackTime - MathF.Abs(src.Pitch) * seconds) * (double)clip.SampleRate);
             v.FadeIn = startLength;
-            // Mid-frame starts are mixed from the frame's start: glide from the present gain, not from silence.
             v.Rate = speed;
         }
         if (v.Clip != null && !v.Ended)
@@ -231,7 +230,7 @@ public sealed class AudioMixer
     /// source) / (c + source's speed away from the listener), both scaled by <paramref name="level"/>,
     /// c the speed of sound; kept within <see cref="MaxDopplerShift"/> either way.
     /// </summary>
-    public static float DopplerFactor(Vector3 sourceFromListener, Vector3 sourceVelocity, Vector3 listenerVelocity, float level)
+    internal static float DopplerFactor(Vector3 sourceFromListener, Vector3 sourceVelocity, Vector3 listenerVelocity, float level)
     {
         float d = sourceFromListener.Length();
         if (!(level > 0f) || !(d > 1e-3f)) return 1f;
