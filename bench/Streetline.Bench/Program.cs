@@ -12,7 +12,8 @@ switch (bench)
     case "skidmarks":
         SkidmarksBench.Run(Console.Out);
         return 0;
+    case "nav": NavBench.Run(Console.Out); return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks, nav)");
         return 2;
 }

@@ -169,12 +169,25 @@ public sealed partial class NavMesh
     /// </summary>
     internal Vector3 MoveAlongSurface(ref int poly, Vector3 from, Vector3 to)
     {
+        Trace(ref poly, from, to, slide: true, out var end);
+        return end;
+    }
+
+    /// <summary>The straight line from <paramref name="from"/> on polygon <paramref name="poly"/> to <paramref name="to"/> stays on the surface.</summary>
+    internal bool Clear(int poly, Vector3 from, Vector3 to) => Trace(ref poly, from, to, slide: false, out _);
+
+    /// <summary>
+    /// Follows the step from polygon to polygon through portals. At a wall it slides along it when
+    /// <paramref name="slide"/>, else stops there and returns false.
+    /// </summary>
+    bool Trace(ref int poly, Vector3 from, Vector3 to, bool slide, out Vector3 end)
+    {
         const float Slack = 1e-4f;
         var s = from;
         var t = to;
         for (int iter = 0; iter < 32; iter++)
         {
-            if (InsideXZ(poly, t, Slack)) return new Vector3(t.X, HeightAt(poly, t), t.Z);
+            if (InsideXZ(poly, t, Slack)) { end = new Vector3(t.X, HeightAt(poly, t), t.Z); return true; }
             var span = PolygonVertices(poly);
             int n = span.Length;
             // Where the step leaves this convex polygon: the earliest crossing of an edge it ends outside of.
@@ -196,7 +209,7 @@ public sealed partial class NavMesh
                 if (!better) continue;
                 exitU = u; exitEdge = i; exitLink = link;
             }
-            if (exitEdge < 0) return new Vector3(t.X, HeightAt(poly, t), t.Z);
+            if (exitEdge < 0) { end = new Vector3(t.X, HeightAt(poly, t), t.Z); return true; }
             var exit = s + (t - s) * exitU;
             if (exitLink >= 0)
             {
@@ -204,6 +217,7 @@ public sealed partial class NavMesh
                 s = exit;
                 continue;
             }
+            if (!slide) { end = new Vector3(exit.X, HeightAt(poly, exit), exit.Z); return false; }
             // A wall: keep the part of the step along it.
             var w0 = span[exitEdge];
             var wall = XZ(span[(exitEdge + 1) % n] - w0);
@@ -215,8 +229,8 @@ public sealed partial class NavMesh
             t = exit + new Vector3(wall.X, 0f, wall.Y) * along;
             if (MathF.Abs(along) < 1e-5f) break;
         }
-        var end = ClosestPoint(poly, t);
-        return end;
+        end = ClosestPoint(poly, t);
+        return false;
     }
 
     /// <summary>The link of polygon <paramref name="poly"/> through its edge <paramref name="edge"/> whose portal holds <paramref name="x"/>, or -1.</summary>

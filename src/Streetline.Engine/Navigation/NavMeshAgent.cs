@@ -49,10 +49,11 @@ public sealed class NavMeshAgent : Component
     [NotCloned] int cornerIndex;
     [NotCloned] float stallBest;
     [NotCloned] float stallTime;
-    readonly List<int> corridor = new();
-    readonly List<Vector3> corners = new();
+    // Sized for a walk across a city, so planning does not grow them in play.
+    readonly List<int> corridor = new(256);
+    readonly List<Vector3> corners = new(32);
     // Path length from each corner to the end.
-    readonly List<float> lengthAfter = new();
+    readonly List<float> lengthAfter = new(32);
 
     /// <summary>Where the agent is sent; setting it plans a new path at the agent's next frame.</summary>
     public Vector3 Destination
@@ -230,7 +231,10 @@ public sealed class NavMeshAgent : Component
     {
         if (!hasPath) { desired = Vector3.Zero; return; }
         int last = corners.Count - 1;
-        while (cornerIndex < last && NavMesh.DistSqXZ(position, corners[cornerIndex]) < CornerReach * CornerReach) cornerIndex++;
+        // A corner is passed once near it with a clear line on to the next, so cutting it never leaves the surface.
+        while (cornerIndex < last && NavMesh.DistSqXZ(position, corners[cornerIndex]) < CornerReach * CornerReach
+               && mesh!.Clear(poly, position, corners[cornerIndex + 1]))
+            cornerIndex++;
         var target = corners[cornerIndex];
         float remaining = RemainingDistance;
         float wanted = 0f;
