@@ -53,6 +53,7 @@ internal static class LocalAvoidance
         if (near.Count == 0) return preferred;
         float speed = preferred.Length();
         float best = Penalty(preferred, preferred, speed, near);
+        // Nothing in the way of the preferred velocity: it costs nothing and ends the search.
         if (best <= 0f) return preferred;
         var chosen = preferred;
         for (int s = 0; s < scales.Length; s++)
@@ -116,9 +117,7 @@ internal static class LocalAvoidance
             if (t < soonest) soonest = t;
         }
         float turn = speed > 1e-5f ? (v - preferred).Length() / speed : 0f;
-        float collision = CollisionWeight * (1f - soonest / Horizon);
-        // Without a collision ahead the preferred velocity costs nothing and ends the search.
-        return v == preferred && collision <= 0f ? 0f : turn + collision;
+        return turn + CollisionWeight * (1f - soonest / Horizon);
     }
 
     /// <summary>Seconds until moving at <paramref name="w"/> brings a circle at <paramref name="d"/> within <paramref name="reach"/>; the horizon when it never does.</summary>

@@ -75,14 +75,11 @@ public sealed partial class NavMesh
             int mid = (lo + hi) >> 1;
             if (triCumulativeArea[mid] < pick) lo = mid + 1; else hi = mid;
         }
-        var ix = triangulation.Indices;
-        var v = triangulation.Vertices;
-        var a = v[ix[lo * 3]];
-        var b = v[ix[lo * 3 + 1]];
-        var c = v[ix[lo * 3 + 2]];
+        int poly = triPolygon[lo], k = triFan[lo];
+        // The polygon's own corners, not the welded ones, so the point lies inside it exactly.
+        var v = PolygonVertices(poly);
         float s = MathF.Sqrt(random.Value), t = random.Value;
-        var p = a * (1f - s) + b * (s * (1f - t)) + c * (s * t);
-        int poly = triPolygon[lo];
+        var p = v[0] * (1f - s) + v[k] * (s * (1f - t)) + v[k + 1] * (s * t);
         hit = new NavMeshHit { Position = p, Distance = 0f, Hit = true, Polygon = poly, Area = polyArea[poly] };
         return true;
     }

@@ -39,9 +39,11 @@ public sealed partial class NavMesh
     Vector3[] linkRight = Array.Empty<Vector3>();
     PolygonGrid grid = PolygonGrid.Empty;
     NavMeshTriangulation triangulation = NavMeshTriangulation.Empty;
-    // Uniform sampling by area: cumulative surface area per triangle and the polygon each belongs to.
+    // Uniform sampling by area: cumulative surface area per triangle, the polygon each belongs to and
+    // its place in that polygon's fan (corners 0, k, k + 1).
     float[] triCumulativeArea = Array.Empty<float>();
     int[] triPolygon = Array.Empty<int>();
+    int[] triFan = Array.Empty<int>();
     Bounds bounds;
 
     // Enabled agents and obstacles on this world's surface (they join and leave as they are switched).
@@ -252,6 +254,7 @@ public sealed partial class NavMesh
         var areas = new List<int>();
         var cumulative = new List<float>();
         var owner = new List<int>();
+        var fan = new List<int>();
         float total = 0f;
         int Weld(Vector3 v)
         {
@@ -272,11 +275,13 @@ public sealed partial class NavMesh
                 total += Vector3.Cross(span[k] - span[0], span[k + 1] - span[0]).Length() * 0.5f;
                 cumulative.Add(total);
                 owner.Add(p);
+                fan.Add(k);
             }
         }
         triangulation = n == 0 ? NavMeshTriangulation.Empty : new NavMeshTriangulation(welded.ToArray(), indices.ToArray(), areas.ToArray());
         triCumulativeArea = cumulative.ToArray();
         triPolygon = owner.ToArray();
+        triFan = fan.ToArray();
     }
 
     // ---------------- small geometry ----------------

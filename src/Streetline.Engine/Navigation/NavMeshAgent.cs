@@ -6,8 +6,9 @@ namespace Streetline.Engine.Navigation;
 /// Walks its object over the world's navigation mesh to a destination: plans a path at its next
 /// frame after the destination is set, then every frame steers along the path's corners, around
 /// other agents and enabled obstacles, and never leaves the surface. With
-/// <see cref="UpdatePosition"/> off it only says where it wants to go (<see cref="DesiredVelocity"/>)
-/// and follows wherever something else moves the object.
+/// <see cref="UpdatePosition"/> on it owns its object's place (small moves by others are undone, a
+/// move of more than half a metre counts as a teleport); off, it only says where it wants to go
+/// (<see cref="DesiredVelocity"/>) and follows wherever something else moves the object.
 /// </summary>
 public sealed class NavMeshAgent : Component
 {
@@ -32,6 +33,8 @@ public sealed class NavMeshAgent : Component
     const float CornerReach = 0.15f;
     /// <summary>Metres from the end (beyond the stopping distance) that count as arrived.</summary>
     const float ArriveSlack = 1e-3f;
+    /// <summary>Metres the object must have been moved by something else, with position updates on, to count as put elsewhere.</summary>
+    const float TeleportDistance = 0.5f;
     /// <summary>Seconds without getting nearer the next corner before planning again.</summary>
     const float StallSeconds = 2f;
 
@@ -39,6 +42,8 @@ public sealed class NavMeshAgent : Component
     [NotCloned] int meshVersion = -1;
     [NotCloned] int poly = -1;
     [NotCloned] Vector3 position;
+    // Where the agent last put its object, to notice when something else moved it.
+    [NotCloned] Vector3 written;
     [NotCloned] Vector3 velocity;
     [NotCloned] Vector3 desired;
     [NotCloned] Vector3 destination;
@@ -123,7 +128,7 @@ public sealed class NavMeshAgent : Component
         position = hit.Position;
         velocity = desired = Vector3.Zero;
         ResetPath();
-        Transform.Position = position;
+        Transform.Position = written = position;
         return true;
     }
 
@@ -154,6 +159,11 @@ public sealed class NavMeshAgent : Component
             return;
         }
         if (!UpdatePosition) Follow(dt);
+        else if (NavMesh.DistSqXZ(Transform.Position, written) > TeleportDistance * TeleportDistance && !Relocate())
+        {
+            velocity = desired = Vector3.Zero;
+            return;
+        }
         if (pending) Plan();
         Steer(dt);
         if (UpdatePosition) Move(dt);
@@ -174,7 +184,17 @@ public sealed class NavMeshAgent : Component
         if (!mesh.SamplePosition(Transform.Position, NavMesh.SnapRadius, out var hit, AreaMask)) return false;
         poly = hit.Polygon;
         position = hit.Position;
+        written = Transform.Position;
         return true;
+    }
+
+    /// <summary>The object was put somewhere else: walk on from the surface there, planning afresh; false when there is none.</summary>
+    bool Relocate()
+    {
+        poly = -1;
+        velocity = Vector3.Zero;
+        if (hasPath) { ClearPath(); pending = hasDestination; }
+        return Sync();
     }
 
     /// <summary>Takes the object's new place as the agent's own, kept on the surface.</summary>
@@ -182,7 +202,7 @@ public sealed class NavMeshAgent : Component
     {
         var nav = mesh!;
         var was = position;
-        var target = Transform.Position;
+        var target = written = Transform.Position;
         if (NavMesh.DistSqXZ(target, position) > NavMesh.SnapRadius * NavMesh.SnapRadius)
         {
             // Moved too far to walk there over the surface this frame: look it up afresh.
@@ -273,7 +293,7 @@ public sealed class NavMeshAgent : Component
         position = nav.MoveAlongSurface(ref poly, position, to);
         var moved = position - was;
         velocity = new Vector3(moved.X, 0f, moved.Z) / dt;
-        Transform.Position = position;
+        Transform.Position = written = position;
     }
 
     void Turn(float dt)

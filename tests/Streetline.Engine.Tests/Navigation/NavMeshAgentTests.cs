@@ -62,6 +62,26 @@ public class NavMeshAgentTests
         Assert.Equal(new Vector3(1, 0, 1), agent.Transform.Position);
     }
 
+    [Fact]
+    public void An_agent_whose_object_is_put_elsewhere_walks_on_from_there()
+    {
+        NavMeshAgent agent = null!;
+        using var w = World(w =>
+        {
+            w.NavMesh.Build(LCorridor());
+            agent = Agent(w, new Vector3(1, 0, 1));
+        });
+        w.Step(1f / 60f);
+        agent.SetDestination(new Vector3(11, 0, 11));
+        Run(w, 1f);
+        agent.Transform.Position = new Vector3(8, 0, 11.5f);
+        w.Step(1f / 60f);
+        Assert.True(agent.HasPath);
+        Assert.InRange(agent.RemainingDistance, 2.95f, 3.05f);
+        Run(w, 3f);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(11, 0, 11)) < 0.05f);
+    }
+
     public static TheoryData<NavMeshObstacleShape, bool, float, float> ObstacleCases => new()
     {
         // shape, enabled -> nearest pass of the agent's centre to the obstacle's rim, at least .. at most
