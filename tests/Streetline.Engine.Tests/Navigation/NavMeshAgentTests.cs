@@ -12,14 +12,7 @@ public class NavMeshAgentTests
     [InlineData(1.5f)]
     public void An_agent_walks_round_the_corner_and_stops_within_its_stopping_distance(float stopping)
     {
-        NavMeshAgent agent = null!;
-        using var w = World(w =>
-        {
-            w.NavMesh.Build(LCorridor());
-            agent = Agent(w, new Vector3(1, 0, 1));
-            agent.StoppingDistance = stopping;
-        });
-        w.Step(1f / 60f);
+        using var w = CornerWalk(out var agent, a => a.StoppingDistance = stopping);
         var goal = new Vector3(11, 0, 11);
         Assert.True(agent.SetDestination(goal));
         Assert.True(agent.PathPending);
@@ -47,13 +40,7 @@ public class NavMeshAgentTests
     [Fact]
     public void A_destination_far_off_the_mesh_gives_no_path_and_no_wish_to_move()
     {
-        NavMeshAgent agent = null!;
-        using var w = World(w =>
-        {
-            w.NavMesh.Build(LCorridor());
-            agent = Agent(w, new Vector3(1, 0, 1));
-        });
-        w.Step(1f / 60f);
+        using var w = CornerWalk(out var agent);
         agent.SetDestination(new Vector3(40, 0, 40));
         Run(w, 0.5f);
         Assert.False(agent.PathPending);
@@ -65,13 +52,7 @@ public class NavMeshAgentTests
     [Fact]
     public void An_agent_whose_object_is_put_elsewhere_walks_on_from_there()
     {
-        NavMeshAgent agent = null!;
-        using var w = World(w =>
-        {
-            w.NavMesh.Build(LCorridor());
-            agent = Agent(w, new Vector3(1, 0, 1));
-        });
-        w.Step(1f / 60f);
+        using var w = CornerWalk(out var agent);
         agent.SetDestination(new Vector3(11, 0, 11));
         Run(w, 1f);
         agent.Transform.Position = new Vector3(8, 0, 11.5f);
@@ -155,16 +136,12 @@ public class NavMeshAgentTests
     [Fact]
     public void With_position_updates_off_the_agent_follows_its_object_moved_by_its_wish()
     {
-        NavMeshAgent agent = null!;
-        using var w = World(w =>
+        using var w = CornerWalk(out var agent, a =>
         {
-            w.NavMesh.Build(LCorridor());
-            agent = Agent(w, new Vector3(1, 0, 1));
-            agent.UpdatePosition = false;
-            agent.UpdateRotation = false;
-            agent.GameObject.AddComponent<Motor>().Agent = agent;
+            a.UpdatePosition = false;
+            a.UpdateRotation = false;
+            a.GameObject.AddComponent<Motor>().Agent = a;
         });
-        w.Step(1f / 60f);
         agent.SetDestination(new Vector3(11, 0, 11));
         Run(w, 14f, () =>
         {

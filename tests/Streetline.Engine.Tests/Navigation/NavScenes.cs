@@ -94,6 +94,21 @@ static class NavScenes
         return a;
     }
 
+    /// <summary>A world of the L corridor with an agent at its south end, after its first frame.</summary>
+    public static World CornerWalk(out NavMeshAgent agent, Action<NavMeshAgent>? setUp = null)
+    {
+        NavMeshAgent made = null!;
+        var w = World(w =>
+        {
+            w.NavMesh.Build(LCorridor());
+            made = Agent(w, new Vector3(1, 0, 1));
+            setUp?.Invoke(made);
+        });
+        w.Step(1f / 60f);
+        agent = made;
+        return w;
+    }
+
     /// <summary>Seconds of 1/60 s frames; <paramref name="each"/> runs after every frame.</summary>
     public static void Run(World w, float seconds, Action? each = null)
     {
