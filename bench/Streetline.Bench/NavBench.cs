@@ -10,7 +10,7 @@ namespace Streetline.Bench;
 /// into 10 m slabs, crossings at every corner and mid-block. Prints milliseconds per frame (median,
 /// p99) and bytes allocated per frame, for every agent planning a new path across the city each
 /// frame, for walking with one new path per frame, and for a crowd on the sidewalks round one
-/// crossroads; then the cost of one plan on its own.
+/// crossroads; then the cost of one plan, and of one nearest-point look-up as the spawner makes it.
 /// </summary>
 public static class NavBench
 {
@@ -87,6 +87,22 @@ public static class NavBench
         Array.Sort(times);
         output.WriteLine($"  one path between random points ({metres / Count:F1} m, {corners / Count:F1} corners, {(mesh.SearchExpansions - expansions) / (double)Count:F0} polygons searched on average):");
         output.WriteLine($"    ms per path: median {times[Count / 2]:F4}, p99 {times[(int)(Count * 0.99)]:F4}");
+
+        // The spawner's look-up: a random point within 200 m of the centre, onto the nearest surface within 200 m.
+        int found = 0;
+        for (int i = 0; i < Count + 200; i++)
+        {
+            var p = CrossroadsCentre + random.InsideUnitSphere * 200f;
+            long t0 = Stopwatch.GetTimestamp();
+            bool ok = mesh.SamplePosition(p, 200f, out _);
+            long t1 = Stopwatch.GetTimestamp();
+            if (i < 200) continue;
+            if (ok) found++;
+            times[i - 200] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+        }
+        Array.Sort(times);
+        output.WriteLine($"  nearest point within 200 m of a point within 200 m of the centre ({found * 100 / Count}% found):");
+        output.WriteLine($"    ms per query: median {times[Count / 2]:F4}, p99 {times[(int)(Count * 0.99)]:F4}");
     }
 
     /// <summary>Sends the agents to random points of the mesh (or of the crowd's circle): all of them every frame, or one per frame in turn.</summary>
