@@ -123,7 +123,7 @@ public class NavMeshTests
                     Assert.True(OnMesh(mesh, Vector3.Lerp(from, c, t)), $"path {i}: {from} -> {c} leaves the mesh; {a.Position} to {b.Position}: {string.Join(" ", path.Corners)} via {string.Join(",", path.Polygons)}");
                 from = c;
             }
-            // No worse than a detour round a block: never more than the walk along both streets.
+            // Never longer than going along both streets and once round a block.
             var d = b.Position - a.Position;
             Assert.InRange(path.Length, d.Length() - 1e-3f, MathF.Abs(d.X) + MathF.Abs(d.Z) + 40f);
         }
