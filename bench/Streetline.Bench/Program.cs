@@ -15,7 +15,8 @@ switch (bench)
     case "mixer":
         MixerBench.Run(Console.Out);
         return 0;
+    case "nav": NavBench.Run(Console.Out); return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks, mixer)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks, mixer, nav)");
         return 2;
 }
