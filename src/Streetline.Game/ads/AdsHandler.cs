@@ -54,34 +54,8 @@ public sealed class AdsHandler : Component
 
         // Only the reply's text counts; a failure still says so on the log.
         if (!reply.Ok) Log.Warning($"house ads: {url}: {reply.Error}");
-        string text = reply.Text;
-        if (!text.Contains(":[{", StringComparison.Ordinal))
-        {
-            if (reply.Ok) Log.Info("house ads: no offer in the reply");
-            yield break;
-        }
-        if (!JsonRecords.TryRead<CRoot>(text, out var root, out var error))
-        {
-            Log.Warning($"house ads: the reply is not valid JSON of offers: {error}");
-            yield break;
-        }
-        var e = root!.ECHO is { Length: > 0 } offers ? offers[0] : null;
-        if (e == null)
-        {
-            Log.Info("house ads: no offer in the reply");
-            yield break;
-        }
-        if (e._AdOn != "1")
-        {
-            Log.Info("house ads: the offer is switched off");
-            yield break;
-        }
-        if (e._AdPrefsKey.Length == 0)
-        {
-            // Without a key the offer could never be marked as shown and would come back every start.
-            Log.Warning("house ads: the offer has no _AdPrefsKey, not shown");
-            yield break;
-        }
+        var e = ReadOffer(reply.Text, reply.Ok, Log);
+        if (e == null) yield break;
         var prefs = services.Preferences;
         if (prefs.GetInt(e._AdPrefsKey, 0) != 0)
         {
@@ -97,6 +71,42 @@ public sealed class AdsHandler : Component
         else StartSequence(DownloadImage(e._AdImageUrl));
         prefs.SetInt(e._AdPrefsKey, 1);
         Log.Info($"house ads: showing offer '{e._AdPrefsKey}'");
+    }
+
+    /// <summary>
+    /// The reply's first offer when it may be shown (switched on, with a preference key), else null
+    /// with the reason on the log. Never throws, whatever the text.
+    /// </summary>
+    public static CEvent? ReadOffer(string text, bool requestOk, Log log)
+    {
+        if (!text.Contains(":[{", StringComparison.Ordinal))
+        {
+            if (requestOk) log.Info("house ads: no offer in the reply");
+            return null;
+        }
+        if (!JsonRecords.TryRead<CRoot>(text, out var root, out var error))
+        {
+            log.Warning($"house ads: the reply is not valid JSON of offers: {error}");
+            return null;
+        }
+        var e = root!.ECHO is { Length: > 0 } offers ? offers[0] : null;
+        if (e == null)
+        {
+            log.Info("house ads: no offer in the reply");
+            return null;
+        }
+        if (e._AdOn != "1")
+        {
+            log.Info("house ads: the offer is switched off");
+            return null;
+        }
+        if (e._AdPrefsKey.Length == 0)
+        {
+            // Without a key the offer could never be marked as shown and would come back every start.
+            log.Warning("house ads: the offer has no _AdPrefsKey, not shown");
+            return null;
+        }
+        return e;
     }
 
     IEnumerator DownloadImage(string url)
