@@ -110,7 +110,7 @@ public static class CommandLine
                     options.ManualGearbox = value == "manual";
                     break;
                 case "--house-ads":
-                    if (!Streetline.Engine.Services.WebClient.IsWebAddress(value, out _))
+                    if (!Streetline.Engine.Services.WebRequests.IsWebAddress(value, out _))
                     {
                         error = $"bad value for --house-ads: '{value}' (expected an http or https address)";
                         return false;

@@ -18,7 +18,7 @@ public sealed class LinkOpener
     {
         start = null;
         reason = "";
-        if (!WebClient.IsWebAddress(url, out var uri))
+        if (!WebRequests.IsWebAddress(url, out var uri))
         {
             reason = "only http and https links are opened";
             return false;

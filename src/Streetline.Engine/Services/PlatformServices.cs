@@ -9,7 +9,7 @@ namespace Streetline.Engine.Services;
 public sealed class PlatformServices : IDisposable
 {
     public Settings Settings = new();
-    public WebClient Web = new();
+    public WebRequests Web = new();
     public Preferences Preferences = new();
     public LinkOpener Links = new() { Enabled = false };
     public IRewardedAds RewardedAds = new DesktopRewardedAds();

@@ -42,7 +42,7 @@ public sealed class AdsHandler : Component
             Log.Info($"house ads: no server set ({EndpointSetting}), no request");
             yield break;
         }
-        if (!WebClient.IsWebAddress(endpoint, out _))
+        if (!WebRequests.IsWebAddress(endpoint, out _))
         {
             Log.Warning($"house ads: the server '{endpoint}' is not an http or https address, no request");
             yield break;

@@ -9,7 +9,7 @@ namespace Streetline.Engine.Services;
 /// <see cref="MaxBytes"/> of body; the tasks never fault, a failure comes back as a reply with its
 /// error text. Safe to start from the main thread and wait for with a sequence.
 /// </summary>
-public sealed class WebClient : IDisposable
+public sealed class WebRequests : IDisposable
 {
     /// <summary>How long one request may take in all, seconds.</summary>
     public double TimeoutSeconds = 10;
@@ -57,7 +57,7 @@ public sealed class WebClient : IDisposable
         HttpClient http;
         lock (gate)
         {
-            if (disposed) return Task.FromResult(WebReply.Failed("the web client is closed"));
+            if (disposed) return Task.FromResult(WebReply.Failed("the web requests are closed"));
             http = client ??= MakeClient();
         }
         return Task.Run(() => SendAsync(http, request, TimeoutSeconds, MaxBytes));
