@@ -98,7 +98,8 @@ public sealed class WebRequests : IDisposable
         }
         catch (HttpRequestException e)
         {
-            return WebReply.Failed(OneLine(e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message));
+            string why = e.InnerException is { } inner && !e.Message.Contains(inner.Message, StringComparison.Ordinal) ? $"{e.Message} ({inner.Message})" : e.Message;
+            return WebReply.Failed(OneLine(why));
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or UriFormatException)
         {
