@@ -13,9 +13,11 @@ public static class DesktopServices
     /// <summary>Setting that switches opening links in the browser off ("false").</summary>
     public const string OpenLinksSetting = "openLinks";
 
-    public static PlatformServices Create(string? houseAds, Log log)
+    public static PlatformServices Create(string? houseAds, Log log) => Create(ConfigFolder.Path(), houseAds, log);
+
+    /// <summary>The services with their files in <paramref name="folder"/>; a house-ads server given here wins over the settings file's.</summary>
+    public static PlatformServices Create(string? folder, string? houseAds, Log log)
     {
-        var folder = ConfigFolder.Path();
         var settings = folder != null ? Settings.Load(Path.Combine(folder, Settings.FileName), log) : new Settings();
         if (houseAds != null) settings.Set(AdsHandler.EndpointSetting, houseAds);
         Preferences preferences;
