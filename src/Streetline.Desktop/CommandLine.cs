@@ -22,6 +22,7 @@ public static class CommandLine
           --every K             one watch report every K frames (default: 10)
           --gearbox KIND        automatic (default) or manual: page up / page down change gear
           --audio-out FILE.wav  with --headless: write the sound mix of the run to a WAV file
+          --house-ads URL       house-ads server (http or https scheme and host; default: the config file's, else none)
           --help                show this text
         """;
 
@@ -108,6 +109,14 @@ public static class CommandLine
                     }
                     options.ManualGearbox = value == "manual";
                     break;
+                case "--house-ads":
+                    if (!Streetline.Engine.Services.WebRequests.IsWebAddress(value, out _))
+                    {
+                        error = $"bad value for --house-ads: '{value}' (expected an http or https address)";
+                        return false;
+                    }
+                    options.HouseAds = value;
+                    break;
                 case "--audio-out":
                     if (!TryOutputPath(value, ".wav", "audio file", out var wav, out error)) return false;
                     options.AudioOut = wav;
@@ -136,7 +145,7 @@ public static class CommandLine
         return true;
     }
 
-    static bool IsValued(string option) => option is "--scene" or "--seed" or "--frames" or "--screenshot" or "--input" or "--watch" or "--report" or "--every" or "--audio-out" or "--gearbox";
+    static bool IsValued(string option) => option is "--scene" or "--seed" or "--frames" or "--screenshot" or "--input" or "--watch" or "--report" or "--every" or "--audio-out" or "--gearbox" or "--house-ads";
 
     static bool TryPositive(string s, out int value) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= 1;

@@ -25,6 +25,8 @@ public sealed class RunOptions
     /// <summary>Full path of the WAV file the headless run's sound mix goes to.</summary>
     public string? AudioOut;
     public bool Help;
+    /// <summary>House-ads server given on the command line; it wins over the config file's.</summary>
+    public string? HouseAds;
 
     public const int DefaultHeadlessFrames = 600;
 }

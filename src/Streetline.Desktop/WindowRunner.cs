@@ -72,6 +72,7 @@ public static class WindowRunner
         bool cursor = true;
         int frame = 0;
         int exitCode = 0;
+        using var ui = new UiRenderer();
         while (!Raylib.WindowShouldClose())
         {
             ApplyQuality(quality, ref appliedFps, ref vsync, ref cursor);
@@ -85,6 +86,7 @@ public static class WindowRunner
             Raylib.BeginDrawing();
             renderer.Draw(world);
             SceneRenderer.DrawLabels(world);
+            ui.Draw(world);
             if (last && options.Screenshot != null && !SaveScreenshot(options.Screenshot, errors)) exitCode = 2;
             Raylib.EndDrawing();
             if (last) break;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Streetline.Engine.Input;
 using Streetline.Engine.Physics;
 using Streetline.Engine.Rendering;
+using Streetline.Engine.Services;
+using Streetline.Engine.UI;
 
 namespace Streetline.Engine;
 
@@ -37,6 +39,8 @@ public sealed class World : IDisposable
     public QualitySettings Quality { get; } = new();
     public SequenceScheduler Sequences { get; }
     public LabelPass Labels { get; } = new();
+    /// <summary>Settings, web, preferences, links and the ad service; replace before the first frame.</summary>
+    public PlatformServices Services { get; set; } = new();
     /// <summary>Name the scene was loaded as.</summary>
     public string SceneName { get; set; } = "";
 
@@ -388,6 +392,9 @@ public sealed class World : IDisposable
         Time.BeginFrame(frameSeconds);
         Input.BeginFrame(Time.UnscaledDeltaTime, Time.TimeSinceLevelLoad);
         RunPendingStarts();
+        // Pointer events and the ad service's events land before anything reads this frame.
+        UiEventSystem.DispatchFor(this);
+        Services.DeliverEvents(Log);
 
         int steps = Time.TakeFixedSteps();
         for (int s = 0; s < steps; s++)
@@ -481,5 +488,6 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         Physics.Dispose();
+        Services.Dispose();
     }
 }

@@ -31,6 +31,7 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--audio-out", "{folder}/mix.wav" }, "--audio-out needs --headless" },
         { new[] { "--gearbox", "sequential" }, "bad value for --gearbox: 'sequential'" },
         { new[] { "--headless", "--audio-out", "{folder}/mix.mp3" }, "expected a name ending in .wav" },
+        { new[] { "--house-ads", "file:///etc" }, "bad value for --house-ads: 'file:///etc'" },
     };
 
     [Theory]

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Streetline.Content.Cameras;
+using Streetline.Content.Hud;
 using Streetline.Content.Vehicles;
 using Streetline.Engine;
+using Streetline.Game.Ads;
 using Streetline.Game.Traffic;
 using Streetline.Game.Vehicles;
 
@@ -30,6 +32,8 @@ public static class TrackScene
         bike.Name = "Motorbike";
         FollowCameraRig.Build(world, bike.Transform);
         world.CreateObject("Dashboard").AddComponent<DriveReadout>();
+        HouseAdsPanel.Build(world);
+        world.CreateObject("Rewarded Ads").AddComponent<QuorvelGame>();
     }
 
     /// <summary>The bike of a loaded track.</summary>
