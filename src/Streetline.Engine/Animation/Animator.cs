@@ -266,8 +266,9 @@ public sealed class Animator : Component
             if (goal.PositionWeight > 0f)
             {
                 var target = Vector3.Lerp(end.Position, goal.Position, goal.PositionWeight);
-                // By default the knee or elbow keeps its animated bend, nudged the natural way for a straight limb.
-                var natural = lower.Position + Vector3.Transform(bend, Transform.Rotation) * 0.1f;
+                // By default knees bend forward and elbows back, whatever way the goal lies.
+                float reach = Vector3.Distance(upper.Position, lower.Position) + Vector3.Distance(lower.Position, end.Position);
+                var natural = lower.Position + Vector3.Transform(bend, Transform.Rotation) * reach;
                 ref var hint = ref hints[g];
                 var bendTowards = hint.Weight > 0f ? Vector3.Lerp(natural, hint.Position, hint.Weight) : natural;
                 TwoBoneIK.Solve(upper, lower, end, target, bendTowards);
