@@ -12,7 +12,10 @@ switch (bench)
     case "skidmarks":
         SkidmarksBench.Run(Console.Out);
         return 0;
+    case "crowd":
+        CrowdBench.Run(Console.Out);
+        return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks, crowd)");
         return 2;
 }
