@@ -16,7 +16,10 @@ switch (bench)
         MixerBench.Run(Console.Out);
         return 0;
     case "nav": NavBench.Run(Console.Out); return 0;
+    case "crowd":
+        CrowdBench.Run(Console.Out);
+        return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks, mixer, nav)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks, mixer, nav, crowd)");
         return 2;
 }

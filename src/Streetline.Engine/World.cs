@@ -46,6 +46,8 @@ public sealed class World : IDisposable
 
     /// <summary>Hook for the animation system: runs after the frame calls, before after-movement.</summary>
     public Action<World>? AnimationUpdate;
+    /// <summary>Hook for the animation system: runs after the animator IK calls, to solve the goals they set.</summary>
+    public Action<World>? AnimationIKSolve;
 
     public World(int seed = 0, Log? log = null)
     {
@@ -427,6 +429,7 @@ public sealed class World : IDisposable
             var c = phaseIK[i];
             if (c.started && c.IsActiveAndEnabled) Safe(c, static x => x.OnAnimatorIK(0));
         }
+        AnimationIKSolve?.Invoke(this);
 
         for (int i = 0; i < phaseLate.Count; i++)
         {

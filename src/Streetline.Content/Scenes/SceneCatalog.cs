@@ -12,6 +12,7 @@ public static class SceneCatalog
     {
         ["demo"] = DemoScene.Build,
         ["physics"] = PhysicsScene.Build,
+        ["plaza"] = PlazaScene.Build,
         ["track"] = TrackScene.Build,
         ["track-car"] = TrackCarScene.Build,
     };

@@ -652,6 +652,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (a == null || b == null) return true;
             if (a.IsTrigger || b.IsTrigger) return false;
             if (a.attached != null && a.attached == b.attached) return false;
+            if (a.attached?.collisionGroup is long g && g != 0 && g == b.attached?.collisionGroup) return false;
             return owner.LayerMatrix.Collides(a.GameObject.Layer, b.GameObject.Layer);
         }
     }

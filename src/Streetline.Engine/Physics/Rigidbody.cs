@@ -63,6 +63,8 @@ public sealed class Rigidbody : Component
     [NotCloned] internal Vector3 lastBodyPosition;
     [NotCloned] internal Quaternion lastBodyRotation;
     [NotCloned] Vector3 velocity, angularVelocity;
+    /// <summary>Bodies of one ragdoll share a non-zero group and never collide with each other.</summary>
+    [NotCloned] internal long collisionGroup;
 
     /// <summary>World velocity, m/s.</summary>
     public Vector3 Velocity
