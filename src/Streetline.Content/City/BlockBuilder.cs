@@ -349,8 +349,8 @@ public static class BlockBuilder
         float w = plan.RingWest, e = plan.RingEast, s = plan.RingSouth, n = plan.RingNorth;
         var root = world.CreateObject("Outskirts", parent);
         root.IsStatic = true;
-        var meshes = new BlockMeshes();
-        var p = meshes.Pavement;
+        var kerbs = new BlockMeshes();
+        var p = kerbs.Pavement;
         // Sidewalks: south and north run past the corners (cut there to meet west and east), which fit between them.
         const float K = KerbBand;
         var sides = new (Area Walk, bool AlongX, Area Row, StreetFaces Front, Area Kerb, Area Pavement)[]
@@ -366,13 +366,16 @@ public static class BlockBuilder
         };
         foreach (var (walk, alongX, row, front, kerb, pavement) in sides)
         {
+            // One set of meshes per side, so that each can be culled on its own.
+            var meshes = new BlockMeshes();
             Strip(map, walk, alongX, crossings, alongX ? new List<float> { w, e } : new List<float>());
-            p.Floor(pavement.X0, pavement.Z0, pavement.X1, pavement.Z1, H, Sidewalk, CityTextures.PavementTile);
-            p.Floor(kerb.X0, kerb.Z0, kerb.X1, kerb.Z1, H, Kerb, CityTextures.PavementTile);
+            meshes.Pavement.Floor(pavement.X0, pavement.Z0, pavement.X1, pavement.Z1, H, Sidewalk, CityTextures.PavementTile);
+            meshes.Pavement.Floor(kerb.X0, kerb.Z0, kerb.X1, kerb.Z1, H, Kerb, CityTextures.PavementTile);
             CityBuilder.Solid(world, "Sidewalk", "street", walk, 0f, H, root.Transform);
             CityBuilder.Solid(world, "Lots", "street", row, 0f, H, root.Transform);
-            p.Floor(row.X0, row.Z0, row.X1, row.Z1, H, Yard, CityTextures.PavementTile);
+            meshes.Pavement.Floor(row.X0, row.Z0, row.X1, row.Z1, H, Yard, CityTextures.PavementTile);
             Row(world, meshes, row, alongX, front, StreetFaces.None, StreetFaces.None, 1f, rng, root.Transform);
+            meshes.Emit(world, "Outskirts " + front, root.Transform);
         }
         // The little corner pieces beyond the ring's corners, where no kerb runs.
         foreach (var (x0, z0) in new[] { (w - S, s - K), (e, s - K), (w - S, n), (e, n) })
@@ -381,6 +384,6 @@ public static class BlockBuilder
         p.Wall(new Vector2(e, n), new Vector2(w, n), 0f, H, -Vector3.UnitZ, KerbFace, CityTextures.PavementTile);
         p.Wall(new Vector2(w, n), new Vector2(w, s), 0f, H, Vector3.UnitX, KerbFace, CityTextures.PavementTile);
         p.Wall(new Vector2(e, s), new Vector2(e, n), 0f, H, -Vector3.UnitX, KerbFace, CityTextures.PavementTile);
-        meshes.Emit(world, "Outskirts", root.Transform);
+        kerbs.Emit(world, "Outskirts Kerbs", root.Transform);
     }
 }

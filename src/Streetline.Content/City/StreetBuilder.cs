@@ -16,8 +16,8 @@ public readonly record struct Area(float X0, float Z0, float X1, float Z1)
 }
 
 /// <summary>
-/// The carriageways: asphalt strips, one paint mesh per line with its centre, lane and edge lines,
-/// lane arrows, stop lines and zebra crossings; the crossings are also walkable ground. The ground
+/// The carriageways: an asphalt strip per line, a paint mesh per road with its centre, lane and edge
+/// lines, lane arrows, stop lines and zebra crossings; the crossings are also walkable ground. The ground
 /// under the whole city is one "street" collider, the land round it "grass".
 /// </summary>
 public static class StreetBuilder
@@ -51,8 +51,8 @@ public static class StreetBuilder
     static void BuildLine(World world, CityPlan plan, StreetLine line, CityMap map, List<Area> crossings, Transform parent)
     {
         var asphalt = new MeshBuilder();
-        var paint = new MeshBuilder();
         float hw = line.HalfWidth;
+        string name = (line.AlongX ? "Street " : "Avenue ") + line.Index;
         if (line.AlongX)
         {
             // Streets run through the junction boxes; avenues stop at their edges.
@@ -68,6 +68,8 @@ public static class StreetBuilder
                 var b = road.Point(highEdge, hw);
                 asphalt.Floor(a.X, a.Z, b.X, b.Z, 0f, AsphaltGrey, CityTextures.AsphaltTile);
             }
+            // Paint by road, so that what is drawn can be culled piece by piece.
+            var paint = new MeshBuilder();
             Markings(paint, road);
             foreach (bool low in new[] { true, false })
             {
@@ -77,6 +79,7 @@ public static class StreetBuilder
                 map.AddWalkable(WalkableKind.Crossing, area.Polygon(CityPlan.SidewalkHeight));
                 Zebra(paint, road, from);
             }
+            CityBuilder.Static(world, name + " Paint", paint.Build(name + " Paint"), CityMaterials.Paint, parent);
             PropBuilder.AlongRoad(world, plan, road, parent);
         }
         if (line.AlongX)
@@ -86,9 +89,7 @@ public static class StreetBuilder
                 if (j.Street == line.Index && j.ArmCount > 0)
                     asphalt.Floor(j.Centre.X - j.HalfX, j.Centre.Z - j.HalfZ, j.Centre.X + j.HalfX, j.Centre.Z + j.HalfZ, 0.004f, JunctionGrey, CityTextures.AsphaltTile);
         }
-        string name = (line.AlongX ? "Street " : "Avenue ") + line.Index;
         if (!asphalt.IsEmpty) CityBuilder.Static(world, name + " Asphalt", asphalt.Build(name + " Asphalt"), CityMaterials.Asphalt, parent);
-        if (!paint.IsEmpty) CityBuilder.Static(world, name + " Paint", paint.Build(name + " Paint"), CityMaterials.Paint, parent);
     }
 
     /// <summary>Lane lines, arrows and stop lines of one road, between its stop lines.</summary>
