@@ -190,10 +190,18 @@ public static class BlockBuilder
                 : rng.Range((int)MathF.Round(Mathx.LerpUnclamped(5f, 1f, outskirts)), (int)MathF.Round(Mathx.LerpUnclamped(16f, 5f, outskirts)) + 1);
             bool office = tower || rng.Chance(0.45f - 0.4f * outskirts);
             var style = BuildingBuilder.Style(rng, outskirts, office);
-            float top = BuildingBuilder.Build(meshes.Walls, meshes.Trim, lot, H, floors, style, faces, rng);
+            float top = BuildingBuilder.Build(meshes.Walls, meshes.Trim, lot, H, floors, style, faces, Opposite(front), rng);
             CityBuilder.Solid(world, "Building", "Untagged", lot, H, top, parent);
         }
     }
+
+    static StreetFaces Opposite(StreetFaces face) => face switch
+    {
+        StreetFaces.South => StreetFaces.North,
+        StreetFaces.North => StreetFaces.South,
+        StreetFaces.West => StreetFaces.East,
+        _ => StreetFaces.West,
+    };
 
     // ---------------- parks and squares ----------------
 

@@ -63,9 +63,12 @@ public static class BuildingBuilder
         };
     }
 
-    /// <summary>A building on <paramref name="lot"/> standing on the block at <paramref name="ground"/>, <paramref name="floors"/> floors over the ground floor.</summary>
+    /// <summary>
+    /// A building on <paramref name="lot"/> standing on the block at <paramref name="ground"/>, <paramref name="floors"/> floors over the
+    /// ground floor; <paramref name="back"/> names the wall towards the courtyard, which gets plain windows only.
+    /// </summary>
     public static float Build(MeshBuilder walls, MeshBuilder trim, Area lot, float ground, int floors, BuildingStyle style, StreetFaces street,
-        CityRandom rng)
+        StreetFaces back, CityRandom rng)
     {
         float wallTop = ground + GroundFloor + floors * Floor;
         float top = wallTop + CorniceHeight;
@@ -91,7 +94,34 @@ public static class BuildingBuilder
             Facade(trim, walls, p0, p1, normal, ground, floors, style, rng, door: !doorDone);
             doorDone = true;
         }
+        if (back != StreetFaces.None)
+        {
+            var (p0, p1, normal) = Face(lot, back);
+            BackWindows(trim, p0, p1, normal, ground, floors, style);
+        }
         return top;
+    }
+
+    /// <summary>One plain pane per bay and floor, for walls seen only from the courtyard or from afar.</summary>
+    static void BackWindows(MeshBuilder trim, Vector2 p0, Vector2 p1, Vector3 normal, float ground, int floors, BuildingStyle style)
+    {
+        float length = Vector2.Distance(p0, p1);
+        var along = (p1 - p0) / length;
+        var n2 = new Vector2(normal.X, normal.Z) * 0.05f;
+        int bays = Math.Max(1, (int)MathF.Round(length / style.BayWidth));
+        float bay = length / bays, w = MathF.Min(1.4f, bay - 1.2f) * 0.5f;
+        var glass = CityBuilder.Tint(style.Glass, 0.9f);
+        for (int f = -1; f < floors; f++)
+        {
+            float y0 = ground + GroundFloor + f * Floor + 0.9f, y1 = y0 + 1.6f;
+            for (int b = 0; b < bays; b++)
+            {
+                float mid = (b + 0.5f) * bay;
+                var a = p0 + along * (mid - w) + n2;
+                var c = p0 + along * (mid + w) + n2;
+                trim.Quad(new(a.X, y0, a.Y), new(c.X, y0, c.Y), new(c.X, y1, c.Y), new(a.X, y1, a.Y), normal, glass, default, default, default, default);
+            }
+        }
     }
 
     static readonly StreetFaces[] Faces = { StreetFaces.South, StreetFaces.North, StreetFaces.West, StreetFaces.East };
