@@ -71,7 +71,7 @@ public static class RoadNetworkBuilder
                 go.Layer = TrafficLayers.RoadNode;
                 var node = go.AddComponent<Node>();
                 node.widthDistance = road.Line.TwoWay ? TwoWayNodeWidth : OneWayNodeWidth;
-                // The spawner finds nodes by their colliders; these sit under the asphalt, where no ray of the game reaches.
+                // The spawner finds nodes by their colliders; these sit 3 m under the asphalt, out of the way of every ray cast above it.
                 var marker = go.AddComponent<BoxCollider>();
                 marker.Center = new Vector3(0f, -3f, 0f);
                 nodes.Add(node);
@@ -81,7 +81,7 @@ public static class RoadNetworkBuilder
             network.Nodes[road] = nodes;
         }
 
-        foreach (var (plan1, control) in network.Junctions) SetUpJunction(network, plan1, control);
+        foreach (var (junction, control) in network.Junctions) SetUpJunction(network, junction, control);
 
         // The editor passes: roads and junctions numbered, nodes named and linked (twice: a node's
         // next neighbour gets its name only after the node's own turn).

@@ -46,7 +46,8 @@ public static class CityScene
         bike.Name = "Motorbike";
         var car = world.Instantiate(CarBuilder.Template(world, VehicleStatus.EmptyOn), CarParking, Facing);
         car.Name = "Car";
-        var follow = FollowCameraRig.Build(world, bike.Transform, farClip: 900f);
+        // Beyond the fog the city is not worth drawing.
+        var follow = FollowCameraRig.Build(world, bike.Transform, farClip: 780f);
         var mainCamera = follow.GetComponentInChildren<Camera>()!;
 
         // The population manager measures the traffic ring from the player's camera.
