@@ -17,7 +17,7 @@ public static class CommandLine
           --headless            no window: run N frames of 1/60 s as fast as possible (default 600)
                                 and print the median and 99th-percentile ms and bytes allocated per frame
           --input FILE          timed scripted input in place of keyboard and mouse
-          --watch T.f,T.f       report fields of every live component of type T
+          --watch T.f,T.f       report fields of every live component of type T (T.* for all of them)
           --report FILE         where the watch lines go ('-' for standard output, the default)
           --every K             one watch report every K frames (default: 10)
           --gearbox KIND        automatic (default) or manual: page up / page down change gear

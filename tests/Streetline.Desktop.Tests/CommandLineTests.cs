@@ -59,4 +59,13 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, Program.Run(new[] { "--help" }, output, new StringWriter()));
         Assert.Contains("--watch", output.ToString());
     }
+
+    [Fact]
+    public void A_star_watches_every_public_field_of_the_type()
+    {
+        var targets = new List<WatchTarget>();
+        Assert.True(WatchTarget.TryParseList("AxisMover.*,AxisMover.Speed", targets, out var error), error);
+        var target = Assert.Single(targets);
+        Assert.Equal(new[] { "Speed", "Horizontal", "Vertical", "Velocity", "Distance" }, target.Members.ConvertAll(m => m.Name));
+    }
 }

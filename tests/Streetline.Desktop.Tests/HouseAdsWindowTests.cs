@@ -24,7 +24,7 @@ public sealed class HouseAdsWindowTests : IDisposable
         string shot = Path.Combine(folder, "ads.png");
 
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Streetline.Desktop.dll"), "--frames", "90", "--screenshot", shot, "--house-ads", server.Url })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Streetline.Desktop.dll"), "--scene", "track", "--frames", "90", "--screenshot", shot, "--house-ads", server.Url })
             start.ArgumentList.Add(a);
         // The run's settings and preferences stay in the test's folder.
         start.Environment["XDG_CONFIG_HOME"] = folder;

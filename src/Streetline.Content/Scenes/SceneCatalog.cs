@@ -6,10 +6,11 @@ namespace Streetline.Content.Scenes;
 public static class SceneCatalog
 {
     /// <summary>The scene the game starts in.</summary>
-    public const string Default = "track";
+    public const string Default = "city";
 
     static readonly Dictionary<string, Action<World>> builders = new()
     {
+        ["city"] = CityScene.Build,
         ["demo"] = DemoScene.Build,
         ["physics"] = PhysicsScene.Build,
         ["plaza"] = PlazaScene.Build,
