@@ -236,9 +236,10 @@ public sealed partial class PhysicsWorld
             tp.Seen = false;
             triggerPairs[i] = tp;
         }
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var trig = colliders[i];
+            var trig = triggers[i];
+            Visits++;
             if (!trig.IsTrigger || trig.shapes.Count == 0) continue;
             var trigBody = BodyOf(trig);
             if (trigBody == null) continue;
