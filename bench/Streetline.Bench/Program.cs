@@ -9,10 +9,13 @@ switch (bench)
     case "physics":
         PhysicsBench.Run(Console.Out);
         return 0;
+    case "clone":
+        CloneBench.Run(Console.Out);
+        return 0;
     case "skidmarks":
         SkidmarksBench.Run(Console.Out);
         return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks)");
         return 2;
 }

@@ -10,7 +10,7 @@ public sealed class Transform
 {
     public GameObject GameObject { get; }
     Transform? parent;
-    readonly List<Transform> children = new();
+    readonly List<Transform> children;
 
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
@@ -31,7 +31,11 @@ public sealed class Transform
     // with nothing physical underneath costs the physics nothing.
     internal int physicsHere, physicsBelow;
 
-    internal Transform(GameObject gameObject) => GameObject = gameObject;
+    internal Transform(GameObject gameObject, int children = 0)
+    {
+        GameObject = gameObject;
+        this.children = new List<Transform>(children);
+    }
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -289,6 +293,16 @@ public sealed class Transform
     {
         physicsHere += delta;
         for (var a = this; a != null; a = a.parent) a.physicsBelow += delta;
+    }
+
+    /// <summary>Takes over another transform's local values (a copy being made: nothing can be watching yet).</summary>
+    internal void CopyLocalValues(Transform source)
+    {
+        localPosition = source.localPosition;
+        localRotation = source.localRotation;
+        localScale = source.localScale;
+        dirty = true;
+        matrixValid = false;
     }
 
     /// <summary>World matrix (scale, rotation, translation) in our left-handed frame.</summary>

@@ -192,25 +192,32 @@ public sealed class World : IDisposable
 
     GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent, bool local)
     {
-        var clone = Cloner.Clone(this, template);
-        if (parent != null) clone.root.Transform.SetParentRaw(parent);
-        if (local) clone.root.Transform.SetLocalPositionAndRotation(position, rotation);
-        else clone.root.Transform.SetPositionAndRotation(position, rotation);
-        // Bring the clone to life: activity first, then created calls in tree order.
-        RefreshActiveTree(clone.root);
-        foreach (var c in clone.components)
+        var ctx = Cloner.Rent();
+        try
         {
-            if (!c.GameObject.activeInHierarchy) continue;
-            // Inside a scene load the clone joins the scene's created-then-enabled pass, like added components.
-            if (loading) createdDuringLoad.Add(c);
-            else Create(c);
+            var root = Cloner.Clone(this, template, ctx);
+            if (parent != null) root.Transform.SetParentRaw(parent);
+            if (local) root.Transform.SetLocalPositionAndRotation(position, rotation);
+            else root.Transform.SetPositionAndRotation(position, rotation);
+            // Bring the clone to life: activity first, then created calls in tree order.
+            RefreshActiveTree(root);
+            var made = ctx.components;
+            for (int i = 0; i < made.Count; i++)
+            {
+                var c = made[i];
+                if (!c.GameObject.activeInHierarchy) continue;
+                // Inside a scene load the clone joins the scene's created-then-enabled pass, like added components.
+                if (loading) createdDuringLoad.Add(c);
+                else Create(c);
+            }
+            return root;
         }
-        return clone.root;
+        finally { Cloner.Return(ctx); }
     }
 
-    internal GameObject CreateForClone(string name) 
+    internal GameObject CreateForClone(string name, int components, int children)
     {
-        var go = new GameObject(this, name, false);
+        var go = new GameObject(this, name, false, components, children);
         objects.Add(go);
         return go;
     }
