@@ -293,7 +293,14 @@ public sealed class World : IDisposable
     {
         var tr = go.Transform;
         for (int i = tr.ChildCount - 1; i >= 0; i--) DestroyNow(tr.GetChild(i).GameObject);
-        foreach (var c in go.components) DestroyComponentNow(c, detach: false);
+        // By index, and children again after: what the destroyed calls add to this object goes with it.
+        for (int i = 0; i < go.components.Count; i++) DestroyComponentNow(go.components[i], detach: false);
+        while (tr.ChildCount > 0)
+        {
+            var child = tr.GetChild(tr.ChildCount - 1);
+            DestroyNow(child.GameObject);
+            if (tr.ChildCount > 0 && tr.GetChild(tr.ChildCount - 1) == child) child.SetParentRaw(null);
+        }
         go.destroyed = true;
         go.activeInHierarchy = false;
         go.components.Clear();
@@ -449,7 +456,7 @@ public sealed class World : IDisposable
             if (c.started && c.IsActiveAndEnabled)
             {
                 try { c.OnLabels(Labels); }
-                catch (Exception e) { Log.Error($"{c}: {e.Message}"); }
+                catch (Exception e) { if (Report(c, e)) throw; }
             }
         }
     }
@@ -475,11 +482,17 @@ public sealed class World : IDisposable
     void Safe(Component c, Action<Component> call)
     {
         try { call(c); }
-        catch (Exception e)
-        {
-            Log.Error($"{c}: {e.GetType().Name}: {e.Message}");
-            if (RethrowComponentErrors) throw;
-        }
+        catch (Exception e) { if (Report(c, e)) throw; }
+    }
+
+    /// <summary>
+    /// Where every error caught from a component's call goes: logged once with its type and stack
+    /// trace, then counted. True when the caller should rethrow it (<see cref="RethrowComponentErrors"/>).
+    /// </summary>
+    internal bool Report(object source, Exception e, string? during = null)
+    {
+        Log.Fault(source, e, during);
+        return RethrowComponentErrors;
     }
 
     /// <summary>Tests set this so a failing component fails the test instead of only logging.</summary>

@@ -217,11 +217,7 @@ public sealed partial class PhysicsWorld
                     default: c.OnCollisionEnd(collision); break;
                 }
             }
-            catch (Exception e)
-            {
-                world.Log.Error($"{c}: {e.GetType().Name}: {e.Message}");
-                if (world.RethrowComponentErrors) throw;
-            }
+            catch (Exception e) { if (world.Report(c, e)) throw; }
         }
     }
 
@@ -366,11 +362,7 @@ public sealed partial class PhysicsWorld
                     default: c.OnTriggerEnd(other); break;
                 }
             }
-            catch (Exception e)
-            {
-                world.Log.Error($"{c}: {e.GetType().Name}: {e.Message}");
-                if (world.RethrowComponentErrors) throw;
-            }
+            catch (Exception e) { if (world.Report(c, e)) throw; }
         }
     }
 

@@ -85,8 +85,7 @@ public sealed class UiEventSystem : Component
             catch (Exception ex)
             {
                 // One faulty receiver must not take the others down, as with the world's own calls.
-                Log.Error($"{r}: {ex.GetType().Name}: {ex.Message}");
-                if (World.RethrowComponentErrors) throw;
+                if (World.Report(r, ex)) throw;
             }
         }
         receivers.Clear();

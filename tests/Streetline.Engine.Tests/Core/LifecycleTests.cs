@@ -129,6 +129,47 @@ public class LifecycleTests
         Assert.False(second!.Exists);
     }
 
+    sealed class Mark : Component { }
+
+    sealed class Leaver : Component
+    {
+        public string Adds = "";
+        public GameObject? Elsewhere;
+        public Component? Added;
+        protected internal override void OnDestroyed()
+        {
+            Added = Adds switch
+            {
+                "a component on its own object" => GameObject.AddComponent<Mark>(),
+                "a child object with a component" => World.CreateObject("child", Transform).AddComponent<Mark>(),
+                "a component on another object" => Elsewhere!.AddComponent<Mark>(),
+                _ => null,
+            };
+        }
+    }
+
+    [Theory]
+    [InlineData("a component on its own object", false)]
+    [InlineData("a child object with a component", false)]
+    [InlineData("a component on another object", true)]
+    public void What_a_destroyed_call_adds_goes_with_its_object_or_stays_elsewhere(string adds, bool stays)
+    {
+        Leaver leaver = null!;
+        using var w = Load(world =>
+        {
+            leaver = world.CreateObject("leaver").AddComponent<Leaver>();
+            leaver.Adds = adds;
+            leaver.Elsewhere = world.CreateObject("elsewhere");
+        });
+        w.Step(0.02f);
+        w.Destroy(leaver.GameObject);
+        w.Step(0.02f);
+        Assert.False(leaver.GameObject.Exists);
+        Assert.Equal(stays, leaver.Added!.Exists);
+        Assert.Equal(stays, leaver.Added.GameObject.Exists);
+        w.Step(0.02f);
+    }
+
     [Fact]
     public void Delayed_destroy_waits_scaled_time()
     {
