@@ -17,6 +17,7 @@ public sealed class World : IDisposable
     readonly List<GameObject> objects = new();
     readonly List<Component> createdDuringLoad = new();
     readonly List<Component> pendingStart = new();
+    readonly List<Component> phaseInput = new();
     readonly List<Component> phaseFixed = new();
     readonly List<Component> phaseFrame = new();
     readonly List<Component> phaseLate = new();
@@ -117,6 +118,7 @@ public sealed class World : IDisposable
             if (!byType.TryGetValue(t, out var list)) byType[t] = list = new List<Component>();
             list.Add(c);
         }
+        if ((c.hooks & ComponentHooks.InputFrame) != 0) phaseInput.Add(c);
         if ((c.hooks & ComponentHooks.PhysicsStep) != 0) phaseFixed.Add(c);
         if ((c.hooks & ComponentHooks.Frame) != 0) phaseFrame.Add(c);
         if ((c.hooks & ComponentHooks.AfterMovement) != 0) phaseLate.Add(c);
@@ -324,7 +326,7 @@ public sealed class World : IDisposable
         if (!phaseListsDirty) return;
         phaseListsDirty = false;
         static void Compact(List<Component> list) => list.RemoveAll(static c => c.destroyed);
-        Compact(phaseFixed); Compact(phaseFrame); Compact(phaseLate); Compact(phaseLabels); Compact(phaseIK);
+        Compact(phaseInput); Compact(phaseFixed); Compact(phaseFrame); Compact(phaseLate); Compact(phaseLabels); Compact(phaseIK);
         Compact(pendingStart);
         foreach (var list in byType.Values) Compact(list);
         objects.RemoveAll(static o => o.destroyed);
@@ -402,6 +404,11 @@ public sealed class World : IDisposable
         Time.BeginFrame(frameSeconds);
         Input.BeginFrame(Time.UnscaledDeltaTime, Time.TimeSinceLevelLoad);
         RunPendingStarts();
+        for (int i = 0; i < phaseInput.Count; i++)
+        {
+            var c = phaseInput[i];
+            if (c.started && c.IsActiveAndEnabled) Safe(c, static x => x.OnInputFrame());
+        }
 
         int steps = Time.TakeFixedSteps();
         for (int s = 0; s < steps; s++)

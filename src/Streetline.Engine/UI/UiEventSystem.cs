@@ -7,8 +7,8 @@ namespace Streetline.Engine.UI;
 /// to the top-most active element under the pointer that catches it; while that button is held,
 /// every frame the pointer moves sends a drag with that frame's pixel movement to the same element,
 /// wherever the pointer is; letting go (or the element going inactive) sends the release.
-/// One per scene, made before the components that read what the calls change, as it works in its
-/// frame call.
+/// One per scene. It works right after the frame's input, before any physics-step or frame call, so
+/// every reader sees what the calls changed in the same frame, whenever it was made.
 /// </summary>
 public sealed class UiEventSystem : Component
 {
@@ -20,7 +20,7 @@ public sealed class UiEventSystem : Component
     /// <summary>The element held by the pointer now, or null.</summary>
     public UiElement? Pressed => pressed;
 
-    protected internal override void OnFrame()
+    internal override void OnInputFrame()
     {
         var input = Input;
         Vector2 position = input.PointerPosition;

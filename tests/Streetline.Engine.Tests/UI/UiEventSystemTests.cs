@@ -27,10 +27,18 @@ public class UiEventSystemTests
         }
     }
 
-    static (World, PointerLog, UiElement) Panel()
+    /// <summary>Notes each frame whether an element is held, as a component reading the UI would.</summary>
+    sealed class PressWatcher : Component
+    {
+        public readonly List<bool> Held = new();
+        protected internal override void OnFrame() => Held.Add(World.FindFirst<UiEventSystem>()!.Pressed != null);
+    }
+
+    static (World, PointerLog, UiElement) Panel(bool watcherBefore = false)
     {
         var w = new World { RethrowComponentErrors = true };
         w.Input.Source = new MovingMouse();
+        if (watcherBefore) w.CreateObject("Watcher").AddComponent<PressWatcher>();
         w.CreateObject("UI Events").AddComponent<UiEventSystem>();
         var root = w.CreateObject("Screen").AddComponent<UiElement>();
         root.Stretch();
@@ -60,5 +68,17 @@ public class UiEventSystemTests
         panel.GameObject.SetActive(false);
         w.Step(0.02f);
         Assert.Equal(new[] { "press 120,290", "drag 10,-5", "release" }, log.Calls);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Readers_see_a_press_in_its_own_frame_whether_made_before_or_after_the_event_system(bool readerFirst)
+    {
+        var (w, _, _) = Panel(watcherBefore: readerFirst);
+        using var _w = w;
+        var watcher = readerFirst ? w.FindFirst<PressWatcher>()! : w.CreateObject("Watcher").AddComponent<PressWatcher>();
+        for (int i = 0; i < 8; i++) w.Step(0.02f);
+        Assert.Equal(new[] { false, true, true, true, true, false, false, false }, watcher.Held);
     }
 }
