@@ -44,8 +44,14 @@ public sealed class World : IDisposable
     /// <summary>Hook for the animation system: runs after the frame calls, before after-movement.</summary>
     public Action<World>? AnimationUpdate;
 
+    // Worlds made and not yet disposed in this process: each holds the physics' native memory.
+    static int open;
+    internal static int Open => Volatile.Read(ref open);
+    bool disposed;
+
     public World(int seed = 0, Log? log = null)
     {
+        Interlocked.Increment(ref open);
         Random = new RandomSource(seed);
         Log = log ?? new Log();
         Sequences = new SequenceScheduler(this);
@@ -62,6 +68,11 @@ public sealed class World : IDisposable
         var world = new World(seed, log) { SceneName = name };
         world.loading = true;
         try { build(world); }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
         finally { world.loading = false; }
         world.FlushLoadCreated();
         return world;
@@ -507,6 +518,9 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         Physics.Dispose();
+        Interlocked.Decrement(ref open);
     }
 }

@@ -7,7 +7,7 @@ public class InputTests
     [Fact]
     public void Key_axes_ramp_with_sensitivity_fall_with_gravity_and_snap_on_reversal()
     {
-        var w = new World();
+        using var w = new World();
         w.Input.Source = new ScriptedInput().Key(0, 0.2f, "w").Key(0.2f, 0.3f, "s");
         var values = new List<float>();
         for (int i = 0; i < 25; i++) { w.Step(0.02f); values.Add(w.Input.GetAxis("Vertical")); }
@@ -21,7 +21,7 @@ public class InputTests
     [Fact]
     public void Keys_and_buttons_report_down_held_and_up_edges()
     {
-        var w = new World();
+        using var w = new World();
         // Script times are the game clock of the frame, this frame included: frames end at 0.02, 0.04, ...
         w.Input.Source = new ScriptedInput().Key(0.03f, 0.07f, "left shift").Button(0.03f, 0.05f, "Jump");
         var log = new List<string>();
@@ -43,7 +43,7 @@ public class InputTests
     [Fact]
     public void A_scripted_axis_value_is_read_as_set()
     {
-        var w = new World();
+        using var w = new World();
         w.Input.Source = ScriptedInput.Parse("# hold half throttle\n0-1 axis Vertical 0.5\n0-1 key page up\n");
         w.Step(0.02f);
         Assert.Equal(0.5f, w.Input.GetAxis("Vertical"));

@@ -36,7 +36,7 @@ public class SequenceTests
     [Fact]
     public void Waits_resume_after_their_time_frame_physics_step_and_nested_sequence()
     {
-        var w = new World();
+        using var w = new World();
         var r = w.CreateObject("r").AddComponent<Runner>();
         r.StartSequence(r.Seconds());
         Assert.Equal(new[] { "start@0" }, r.Marks);
@@ -49,7 +49,7 @@ public class SequenceTests
     [Fact]
     public void A_sequence_stops_with_its_object()
     {
-        var w = new World();
+        using var w = new World();
         var r = w.CreateObject("r").AddComponent<Runner>();
         r.StartSequence(r.Seconds());
         w.Destroy(r.GameObject);

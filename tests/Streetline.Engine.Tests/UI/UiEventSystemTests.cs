@@ -55,6 +55,7 @@ public class UiEventSystemTests
     public void A_press_on_an_element_is_followed_by_its_drags_and_the_release()
     {
         var (w, log, panel) = Panel();
+        using var disposeAtEnd = w;
         Assert.Equal(new UiRect(50f, 100f, 400f, 400f), panel.ScreenRect);
         for (int i = 0; i < 8; i++) w.Step(0.02f);
         Assert.Equal(new[] { "press 120,290", "drag 10,-5", "drag 10,-5", "drag 10,-5", "release" }, log.Calls);
@@ -64,6 +65,7 @@ public class UiEventSystemTests
     public void An_element_switched_off_while_held_gets_its_release_at_once()
     {
         var (w, log, panel) = Panel();
+        using var disposeAtEnd = w;
         for (int i = 0; i < 3; i++) w.Step(0.02f);
         panel.GameObject.SetActive(false);
         w.Step(0.02f);
@@ -76,6 +78,7 @@ public class UiEventSystemTests
     public void Readers_see_a_press_in_its_own_frame_whether_made_before_or_after_the_event_system(bool readerFirst)
     {
         var (w, _, _) = Panel(watcherBefore: readerFirst);
+        using var disposeAtEnd = w;
         using var _w = w;
         var watcher = readerFirst ? w.FindFirst<PressWatcher>()! : w.CreateObject("Watcher").AddComponent<PressWatcher>();
         for (int i = 0; i < 8; i++) w.Step(0.02f);

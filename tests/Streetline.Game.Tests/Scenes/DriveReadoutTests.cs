@@ -21,7 +21,7 @@ public class DriveReadoutTests
     [InlineData("track-car", "automatic", "gear R")]
     public void The_dashboard_shows_the_players_speed_gear_revs_and_boost(string scene, string gearbox, string atRest)
     {
-        var w = SceneCatalog.Load(scene, options: new SceneOptions { ManualGearbox = gearbox == "manual" });
+        using var w = SceneCatalog.Load(scene, options: new SceneOptions { ManualGearbox = gearbox == "manual" });
         w.Log.ToConsole = false;
         w.RethrowComponentErrors = true;
         w.Step(0.02f);
