@@ -44,9 +44,10 @@ public class InputTests
     public void A_scripted_axis_value_is_read_as_set()
     {
         using var w = new World();
-        w.Input.Source = ScriptedInput.Parse("# hold half throttle\n0-1 axis Vertical 0.5\n0-1 key page up\n");
+        w.Input.Source = ScriptedInput.Parse("# hold half throttle\n0-1 axis Vertical 0.5\n0-1 key page up\n0-1 axis Camera X -0.25\n");
         w.Step(0.02f);
         Assert.Equal(0.5f, w.Input.GetAxis("Vertical"));
+        Assert.Equal(-0.25f, w.Input.GetAxis("Camera X")); // a touch joystick's axis, which scripts stand in for
         Assert.True(w.Input.GetKey("page up"));
     }
 
@@ -57,6 +58,9 @@ public class InputTests
     [InlineData("0-1 axis Vertical 2", "bad axis value")]
     [InlineData("2-1 key w", "ends before it starts")]
     [InlineData("0-1 wiggle w", "unknown kind")]
+    [InlineData("0-1 axis Vertcal 1", "unknown axis 'Vertcal' (known: Horizontal, Vertical")]
+    [InlineData("0-1 axis vertical 1", "unknown axis 'vertical'")]
+    [InlineData("0-1 button Jmup", "unknown button 'Jmup' (known: Jump")]
     public void Malformed_scripts_name_what_is_wrong(string text, string expected)
     {
         var e = Assert.Throws<InputScriptException>(() => ScriptedInput.Parse(text));
