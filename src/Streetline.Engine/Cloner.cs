@@ -89,7 +89,7 @@ static class Cloner
         {
             var c = list[i];
             if (c.destroyed) continue;
-            var copy = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
+            var copy = (Component)ClassPlan.For(c.GetType()).NewInstance();
             copy.Enabled = c.Enabled;
             world.AttachForClone(go, copy);
             ctx.map[c] = copy;
@@ -175,7 +175,7 @@ static class Cloner
     static object CopyRecord(object value, Context ctx)
     {
         var plan = ClassPlan.For(value.GetType());
-        var copy = RuntimeHelpers.GetUninitializedObject(value.GetType());
+        var copy = plan.NewInstance();
         ctx.map[value] = copy;
         plan.Copy(value, copy, plan.Prototype, ctx);
         return copy;
@@ -325,28 +325,51 @@ static class Cloner
         il.Emit(OpCodes.Castclass, type);
     }
 
-    /// <summary>The compiled copy of a class: every instance field below <see cref="Component"/>; [NotCloned] ones from a new instance.</summary>
+    /// <summary>
+    /// The compiled copy of a class: every instance field below <see cref="Component"/>. [NotCloned] ones
+    /// come from a new instance made once (fresh arrays and lists are copied from it); a type whose new
+    /// instance holds something that cannot be copied that way is made by its constructor each time.
+    /// </summary>
     sealed class ClassPlan
     {
         public delegate void CopyFields(object source, object target, object? prototype, Context ctx);
 
         public readonly CopyFields Copy;
-        /// <summary>A new instance, the source of [NotCloned] fields (null when the type has none).</summary>
+        /// <summary>A new instance, the source of [NotCloned] fields (null when they need none).</summary>
         public readonly object? Prototype;
+        readonly Type type;
+        readonly bool construct;
 
         static readonly ConcurrentDictionary<Type, ClassPlan> Plans = new();
 
         public static ClassPlan For(Type type) => Plans.GetOrAdd(type, static t => new ClassPlan(t));
 
+        /// <summary>An instance to copy into.</summary>
+        public object NewInstance() => construct ? Activator.CreateInstance(type, nonPublic: true)! : RuntimeHelpers.GetUninitializedObject(type);
+
         ClassPlan(Type type)
         {
+            this.type = type;
             var fields = new List<FieldInfo>();
             for (var cur = type; cur != null && cur != typeof(Component) && cur != typeof(object); cur = cur.BaseType)
                 foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (IsCopied(f)) fields.Add(f);
             bool anyFresh = false;
             foreach (var f in fields) anyFresh |= f.IsDefined(typeof(NotClonedAttribute));
-            if (anyFresh) Prototype = Activator.CreateInstance(type, nonPublic: true);
+            bool hasConstructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
+            if (anyFresh && hasConstructor)
+            {
+                Prototype = Activator.CreateInstance(type, nonPublic: true);
+                foreach (var f in fields)
+                {
+                    if (!f.IsDefined(typeof(NotClonedAttribute))) continue;
+                    var initial = f.GetValue(Prototype);
+                    // Shared things (an engine asset, a framework object) must stay one per instance.
+                    if (initial != null && initial is not string && (initial is Component or GameObject or Transform || MakeCopier(initial.GetType()) == null && !initial.GetType().IsValueType))
+                        construct = true;
+                }
+                if (construct) Prototype = null;
+            }
 
             var dm = new DynamicMethod("Copy" + type.Name, typeof(void),
                 new[] { typeof(object), typeof(object), typeof(object), typeof(Context) }, typeof(Cloner).Module, skipVisibility: true);
@@ -356,13 +379,14 @@ static class Cloner
             var proto = il.DeclareLocal(type);
             il.Emit(OpCodes.Ldarg_0); il.Emit(OpCodes.Castclass, type); il.Emit(OpCodes.Stloc, src);
             il.Emit(OpCodes.Ldarg_1); il.Emit(OpCodes.Castclass, type); il.Emit(OpCodes.Stloc, dst);
-            if (anyFresh) { il.Emit(OpCodes.Ldarg_2); il.Emit(OpCodes.Castclass, type); il.Emit(OpCodes.Stloc, proto); }
+            if (Prototype != null) { il.Emit(OpCodes.Ldarg_2); il.Emit(OpCodes.Castclass, type); il.Emit(OpCodes.Stloc, proto); }
             foreach (var f in fields)
             {
-                // Run-time state is copied from a new instance, so a copy gets its own fresh arrays and lists.
-                var from = f.IsDefined(typeof(NotClonedAttribute)) ? proto : src;
+                bool fresh = f.IsDefined(typeof(NotClonedAttribute));
+                // Made by its constructor (or with nothing to start from): a [NotCloned] field keeps what it has.
+                if (fresh && Prototype == null) continue;
                 il.Emit(OpCodes.Ldloc, dst);
-                il.Emit(OpCodes.Ldloc, from);
+                il.Emit(OpCodes.Ldloc, fresh ? proto : src);
                 il.Emit(OpCodes.Ldfld, f);
                 EmitCopy(il, f.FieldType, 3);
                 il.Emit(OpCodes.Stfld, f);

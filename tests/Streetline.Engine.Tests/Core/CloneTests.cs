@@ -33,7 +33,14 @@ public class CloneTests
         public void Press() => Pressed++;
     }
 
-    public sealed record Copy(Kit Original, Kit Made, Transform OriginalWheel, Transform CloneWheel, Transform CloneHub, GameObject Street);
+    /// <summary>Run-time state its constructor makes: an engine object that each instance must own.</summary>
+    public sealed class Lens : Component
+    {
+        [NotCloned] public Streetline.Engine.Rendering.Material Glass = new("glass", Streetline.Engine.Rendering.Color.White);
+    }
+
+    public sealed record Copy(Kit Original, Kit Made, Transform OriginalWheel, Transform CloneWheel, Transform CloneHub, GameObject Street,
+        Lens OriginalLens, Lens MadeLens, Lens SecondLens);
 
     static Copy Make()
     {
@@ -46,6 +53,7 @@ public class CloneTests
             template = world.CreateTemplate("Car");
             wheel = world.CreateObject("Wheel", template.Transform).Transform;
             hub = world.CreateObject("Hub", wheel).Transform;
+            hub.GameObject.AddComponent<Lens>();
             kit = template.AddComponent<Kit>();
             kit.Link = new Link { Part = wheel, Weight = 2f };
             kit.Links[0] = new Link { Part = hub, Weight = 3f };
@@ -68,7 +76,10 @@ public class CloneTests
         w.RethrowComponentErrors = true;
         var copy = w.Instantiate(template, new Vector3(3f, 0f, 0f), Quaternion.Identity);
         var cloneWheel = copy.Transform.Find("Wheel")!;
-        return new Copy(kit, copy.GetComponent<Kit>()!, wheel, cloneWheel, cloneWheel.Find("Hub")!, street);
+        var cloneHub = cloneWheel.Find("Hub")!;
+        var second = w.Instantiate(template, new Vector3(6f, 0f, 0f), Quaternion.Identity);
+        return new Copy(kit, copy.GetComponent<Kit>()!, wheel, cloneWheel, cloneHub, street,
+            hub.GameObject.GetComponent<Lens>()!, cloneHub.GameObject.GetComponent<Lens>()!, second.GetComponentInChildren<Lens>()!);
     }
 
     public static TheoryData<string, Func<Copy, bool>> Checks => new()
@@ -85,6 +96,7 @@ public class CloneTests
         { "a readonly list is copied and remapped", c => c.Made.Fixed != c.Original.Fixed && c.Made.Fixed.Count == 1 && c.Made.Fixed[0] == c.CloneHub },
         { "a readonly record is copied", c => c.Made.Tuning != c.Original.Tuning && c.Made.Tuning.Power == 7 },
         { "run-time state starts as in a new component", c => c.Made.Runs == 5 && c.Made.Scratch != c.Original.Scratch && c.Made.Scratch[0] == 0 },
+        { "run-time state its constructor makes is the copy's own", c => c.MadeLens.Glass != c.OriginalLens.Glass && c.MadeLens.Glass != c.SecondLens.Glass && c.MadeLens.Glass.Name == "glass" },
     };
 
     [Theory]
