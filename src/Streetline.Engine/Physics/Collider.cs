@@ -11,7 +11,10 @@ namespace Streetline.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger;
+    bool isTrigger;
+
+    /// <summary>Reports overlaps instead of colliding.</summary>
+    public bool IsTrigger { get => isTrigger; set => Reshape(ref isTrigger, value); }
 
     // Run-time state kept by the physics world.
     [NotCloned] internal readonly List<RigidBodyShape> shapes = new();
@@ -23,7 +26,8 @@ public abstract class Collider : Component
     [NotCloned] internal object? builtRef;
     [NotCloned] internal Vector3 syncedPosition;
     [NotCloned] internal Quaternion syncedRotation;
-    [NotCloned] internal int index = -1;
+    // Marked for the next sync (moved or reshaped); listed in the trigger pass.
+    [NotCloned] internal bool dirty, listedTrigger;
 
     /// <summary>The body this collider moves with (nearest ancestor rigid body), or null for static geometry.</summary>
     public Rigidbody? AttachedRigidbody => registered ? attached : FindBody();
@@ -66,6 +70,14 @@ public abstract class Collider : Component
 
     /// <summary>Builds the Jitter shapes in the collider object's frame at the given world scale.</summary>
     internal abstract void BuildShapes(Vector3 scale, List<RigidBodyShape> output);
+
+    /// <summary>Writes a shape value; a change rebuilds the shape before the next query or step.</summary>
+    protected void Reshape<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (registered) Physics.MarkCollider(this);
+    }
 
     internal bool GeometryChanged()
     {

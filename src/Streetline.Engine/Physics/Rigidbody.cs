@@ -54,6 +54,8 @@ public sealed class Rigidbody : Component
     [NotCloned] internal float appliedMass = float.NaN;
     [NotCloned] internal RigidbodyConstraints appliedConstraints;
     [NotCloned] internal bool appliedKinematic;
+    /// <summary>The game wrote its transform since the last sync.</summary>
+    [NotCloned] internal bool poseDirty;
     [NotCloned] internal Vector3 writtenPosition;
     [NotCloned] internal Quaternion writtenRotation;
     [NotCloned] internal Vector3 force, torque;

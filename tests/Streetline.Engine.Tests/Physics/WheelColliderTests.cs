@@ -20,6 +20,7 @@ public class WheelColliderTests
     public void Chassis_settles_at_the_springs_rest_height_and_does_not_creep()
     {
         var (w, car) = Parked();
+        using var disposeAtEnd = w;
         using var scope = w;
         Assert.Equal(TestChassis.RestHeight(), car.Body.Transform.Position.Y, 0.01f);
         Assert.All(car.Wheels, wc => Assert.True(wc.IsGrounded));
@@ -35,6 +36,7 @@ public class WheelColliderTests
     public void Motor_accelerates_brake_stops_and_rpm_matches_ground_speed_when_rolling()
     {
         var (w, car) = Parked(1f);
+        using var disposeAtEnd = w;
         using var scope = w;
         car.Brake(0f);
         car.Motor(300f);
@@ -57,6 +59,7 @@ public class WheelColliderTests
     {
         // The wheels must not favour the one that happens to be stepped first.
         var (w, car) = Parked(1f);
+        using var disposeAtEnd = w;
         using var scope = w;
         car.Brake(0f);
         car.Motor(3000f);
@@ -71,6 +74,7 @@ public class WheelColliderTests
     public void Steering_turns_and_a_locked_rear_axle_in_a_turn_slides()
     {
         var (w, car) = Parked(1f);
+        using var disposeAtEnd = w;
         using var scope = w;
         car.Brake(0f);
         car.Motor(300f);
@@ -100,6 +104,7 @@ public class WheelColliderTests
     public void Huge_asymptote_values_stay_stable(float forward, float sideways)
     {
         var (w, car) = Parked(1f);
+        using var disposeAtEnd = w;
         using var scope = w;
         foreach (var wc in car.Wheels)
         {
@@ -125,6 +130,7 @@ public class WheelColliderTests
     public void Fields_read_back_exactly_and_a_disabled_wheel_applies_nothing()
     {
         var (w, car) = Parked(1f);
+        using var disposeAtEnd = w;
         using var scope = w;
         var wc = car.Wheels[0];
         var curve = new WheelFrictionCurve { ExtremumSlip = 0.123f, ExtremumValue = 1.7f, AsymptoteSlip = 0.9f, AsymptoteValue = 7500f, Stiffness = 0.333f };

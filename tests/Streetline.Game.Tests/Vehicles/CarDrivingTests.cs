@@ -23,6 +23,7 @@ public class CarDrivingTests(ITestOutputHelper output)
     public void Full_throttle_climbs_through_the_gears_and_holds_its_line()
     {
         var (world, car) = Drive(new ScriptedInput().Axis(Settle, 60, "Vertical", 1));
+        using var disposeAtEnd = world;
         CarTrack.Run(world, Settle - CarTrack.Frame);
         float start = world.Time.TimeSinceLevelLoad;
         float to100 = float.NaN;
@@ -45,6 +46,7 @@ public class CarDrivingTests(ITestOutputHelper output)
     {
         var input = new ScriptedInput().Axis(Settle, Settle + 5, "Vertical", 1).Axis(Settle + 5, 60, "Vertical", -1);
         var (world, car) = Drive(input);
+        using var disposeAtEnd = world;
         CarTrack.Run(world, Settle + 5f - CarTrack.Frame);
         float braking = car.speed;
         var from = CarTrack.Position(car);
@@ -82,6 +84,7 @@ public class CarDrivingTests(ITestOutputHelper output)
     {
         var input = new ScriptedInput().Axis(Settle, 60, "Vertical", 1).Axis(Settle + 2, 60, "Horizontal", side);
         var (world, car) = Drive(input);
+        using var disposeAtEnd = world;
         CarTrack.Run(world, Settle + 2f);
         float turned = 0f, last = CarTrack.Heading(car);
         CarTrack.Run(world, 2f, () =>
@@ -99,6 +102,7 @@ public class CarDrivingTests(ITestOutputHelper output)
         var input = new ScriptedInput().Axis(Settle, Settle + 4, "Vertical", 1)
             .Axis(Settle + 4, 60, "Horizontal", 1).Button(Settle + 4, 60, "Jump");
         var (world, car) = Drive(input);
+        using var disposeAtEnd = world;
         var marks = world.FindFirst<Skidmarks>()!;
         CarTrack.Run(world, Settle + 4f);
         int marksBefore = marks.markCount;
@@ -124,6 +128,7 @@ public class CarDrivingTests(ITestOutputHelper output)
     {
         var input = new ScriptedInput().Axis(Settle, 60, "Vertical", 1).Key(Settle + 5, Settle + 7, "left shift");
         var (world, car) = Drive(input);
+        using var disposeAtEnd = world;
         CarTrack.Run(world, Settle + 5f);
         Assert.True(car.speed > 50f && car.currentGear >= 2);
         CarTrack.Run(world, 1.5f);
@@ -141,6 +146,7 @@ public class CarDrivingTests(ITestOutputHelper output)
     public void The_parked_bike_ignores_the_keyboard()
     {
         var (world, car) = Drive(new ScriptedInput().Axis(0, 60, "Vertical", 1));
+        using var disposeAtEnd = world;
         var bike = world.FindFirst<BikeControl>()!;
         var parked = bike.Transform.Position;
         CarTrack.Run(world, 4f);
