@@ -12,7 +12,10 @@ switch (bench)
     case "skidmarks":
         SkidmarksBench.Run(Console.Out);
         return 0;
+    case "feel":
+        FeelBench.Run(Console.Out);
+        return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks, feel)");
         return 2;
 }

@@ -461,7 +461,7 @@ public sealed partial class PhysicsWorld : IDisposable
                     wc.localMount = pos + Vector3.Transform(wc.Center, rot);
                     wc.localDown = Vector3.Transform(-Vector3.UnitY, rot);
                     wc.localForward = Vector3.Transform(Vector3.UnitZ, rot);
-                    if (rb.parked && wc.MotorTorque != 0f && wc.IsActiveAndEnabled) { rb.WakeUp(); b.AffectedByGravity = rb.UseGravity; }
+                    if (wc.AsksToMove() && (rb.parked || !b.IsActive)) { rb.WakeUp(); b.AffectedByGravity = rb.UseGravity; }
                 }
             }
             if (moved) RefreshShapes(b);

@@ -319,6 +319,21 @@ public sealed class WheelCollider : Collider
         Rpm = omega * (60f / MathF.Tau);
     }
 
+    // What the wheel was last asked, so a sleeping vehicle notices a new request.
+    [NotCloned] float seenBrake, seenSteer;
+
+    /// <summary>
+    /// Whether the wheel asks its vehicle to move: motor torque, a brake let off or a steer change since
+    /// the last step. Looked at every step, so a sleeping vehicle wakes the moment it is driven.
+    /// </summary>
+    internal bool AsksToMove()
+    {
+        bool ask = IsActiveAndEnabled && (MotorTorque != 0f || BrakeTorque < seenBrake || SteerAngle != seenSteer);
+        seenBrake = BrakeTorque;
+        seenSteer = SteerAngle;
+        return ask;
+    }
+
     /// <summary>A disabled wheel, or one whose body sleeps, keeps still.</summary>
     internal void Rest()
     {

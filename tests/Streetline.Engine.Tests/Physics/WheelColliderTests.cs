@@ -31,6 +31,29 @@ public class WheelColliderTests
         Assert.True(Vector3.Distance(start, car.Body.Transform.Position) < 0.005f, $"crept {start} -> {car.Body.Transform.Position} v {car.Body.Velocity} sleeping {car.Body.IsSleeping}");
     }
 
+    [Theory]
+    [InlineData("motor")]
+    [InlineData("brake off")]
+    [InlineData("steer")]
+    [InlineData("force")]
+    [InlineData("velocity")]
+    public void A_sleeping_chassis_wakes_the_moment_it_is_asked_to_move(string ask)
+    {
+        var (w, car) = Parked(5f);
+        using var scope = w;
+        Assert.True(car.Body.IsSleeping);
+        switch (ask)
+        {
+            case "motor": car.Motor(50f); break;
+            case "brake off": car.Brake(0f); break;
+            case "steer": car.Steer(5f); break;
+            case "force": car.Body.AddForce(new Vector3(0f, 0f, 2000f)); break;
+            case "velocity": car.Body.Velocity = new Vector3(0f, 0f, 1f); break;
+        }
+        w.Step(0.02f);
+        Assert.False(car.Body.IsSleeping);
+    }
+
     [Fact]
     public void Motor_accelerates_brake_stops_and_rpm_matches_ground_speed_when_rolling()
     {

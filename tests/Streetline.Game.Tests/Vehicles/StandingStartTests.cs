@@ -1,0 +1,40 @@
+using Streetline.Content.Vehicles;
+namespace Streetline.Game.Tests.Vehicles;
+
+/// <summary>Vehicles that stood still for a while drive off again when asked, like they do from the start.</summary>
+[Collection("Statics")]
+public class StandingStartTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Throttle_after_standing_three_seconds_drives_off(bool car)
+    {
+        using var ride = TrackRide.Of(car);
+        ride.Run(3f);
+        var parked = ride.Position;
+        ride.Throttle(1f);
+        ride.Run(4f);
+        Assert.True(ride.Position.Z - parked.Z > 15f, $"moved {ride.Position.Z - parked.Z} m, {ride.Kmh} km/h");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Braked_to_a_halt_it_drives_off_again_after_a_wait(bool car)
+    {
+        using var ride = TrackRide.Of(car);
+        ride.Run(1f);
+        Assert.True(ride.AccelerateTo(40f));
+        ride.Throttle(0f);
+        ride.Brake(true);
+        ride.Run(10f, () => ride.Kmh > 0.5f);
+        Assert.True(ride.Kmh <= 0.5f, $"still {ride.Kmh} km/h");
+        ride.Brake(false);
+        ride.Run(3f);
+        float z = ride.Position.Z;
+        ride.Throttle(1f);
+        ride.Run(4f);
+        Assert.True(ride.Position.Z - z > 15f, $"moved {ride.Position.Z - z} m");
+    }
+}
