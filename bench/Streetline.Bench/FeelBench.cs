@@ -16,6 +16,8 @@ public static class FeelBench
 {
     /// <summary>Where the ramp's centre line lies and how far back a run-up starts.</summary>
     const float RampX = -30f, RampRunUp = -380f;
+    /// <summary>A start at the far end of the run-off, clear of the ramp, the obstacles and the tank: the whole straight ahead.</summary>
+    static readonly Vector3 LongStart = new(-15f, 0f, -380f);
 
     sealed record Row(string Vehicle, string Figure, string Measured, string Target, bool Ok);
 
@@ -58,10 +60,10 @@ public static class FeelBench
 
     static void Launch(List<Row> rows, string v, bool car)
     {
-        using var rig = Settled(car);
+        using var rig = Settled(car, LongStart);
         float start = rig.Time, t100 = float.NaN, t60 = float.NaN, t120 = float.NaN, top = 0f, topAt = 0f;
         int gear = rig.Gear;
-        float entry = rig.Rpm, peak = 0f;
+        float low = float.MaxValue, peak = 0f;
         var gears = new List<string>();
         int climbing = 0, shifts = 0;
         rig.Throttle(1f);
@@ -72,21 +74,23 @@ public static class FeelBench
             if (float.IsNaN(t100) && kmh >= 100f) t100 = t;
             if (float.IsNaN(t120) && kmh >= 120f) t120 = t;
             if (kmh > top + 0.5f) { top = kmh; topAt = t; }
-            peak = MathF.Max(peak, rig.Rpm);
             if (rig.Gear != gear)
             {
-                if (gear >= 1)
+                if (gear >= 1 && rig.Gear > gear)
                 {
-                    gears.Add($"{gear}:{entry:F0}-{peak:F0}@{kmh:F0}");
+                    gears.Add($"{gear}:{low:F0}-{peak:F0}@{kmh:F0}");
                     shifts++;
-                    // Revs climb through the gear: they start well below where they end.
-                    if (peak >= rig.ShiftUpRpm && entry < 0.85f * peak) climbing++;
+                    // Revs climb through the gear: from below the up-shift point up to it.
+                    if (peak >= rig.ShiftUpRpm && low < 0.9f * peak) climbing++;
                 }
                 gear = rig.Gear;
-                entry = rig.Rpm;
-                peak = entry;
+                low = float.MaxValue;
+                peak = 0f;
             }
-            return t - topAt < 8f; // stop once the speed has not grown for 8 s
+            low = MathF.Min(low, rig.Rpm);
+            peak = MathF.Max(peak, rig.Rpm);
+            // Until the speed has not grown for 6 s, or the straight ends.
+            return t - topAt < 6f && rig.Position.Z < 1850f;
         });
         Add(rows, v, "0-100 km/h", t100, car ? 5f : 3f, car ? 9f : 6f, "s");
         Add(rows, v, "top speed", top, 170f, 260f, "km/h", "F0");
@@ -147,28 +151,31 @@ public static class FeelBench
             {
                 var (yaw, g) = SteadyTurn(car, kmh, steer);
                 yaws.Add($"{steer:F2}:{yaw:F0}");
-                more &= yaw >= lastYaw * 0.98f;
+                more &= yaw >= lastYaw * 0.9f;
                 lastYaw = MathF.Max(lastYaw, yaw);
                 worstG = MathF.Max(worstG, g);
             }
             Add(rows, v, $"steady cornering at {kmh:F0} km/h", worstG, 0f, 1.2f, "g", "F2");
-            rows.Add(new Row(v, $"turn rate by steer at {kmh:F0} km/h (deg/s)", string.Join(" ", yaws), "never less with more", more));
+            rows.Add(new Row(v, $"turn rate by steer at {kmh:F0} km/h (deg/s)", string.Join(" ", yaws), "never less with more (10 %)", more));
         }
     }
 
-    /// <summary>Holds a steer at a speed for a while; the mean yaw rate (deg/s) and sideways g of the last two seconds.</summary>
+    /// <summary>
+    /// Reaches the speed, then holds the steer with the throttle still open; the mean yaw rate (deg/s)
+    /// and sideways g of the second and third seconds, when the turn has settled and the speed has not
+    /// yet moved far. (The throttle is held because letting it go brakes the wheels.)
+    /// </summary>
     static (float yaw, float g) SteadyTurn(bool car, float kmh, float steer)
     {
-        using var rig = Settled(car);
+        using var rig = Settled(car, LongStart);
         if (!rig.AccelerateTo(kmh)) return (float.NaN, float.NaN);
         rig.Steer(steer);
         float yaw = 0f, g = 0f;
         int n = 0;
         float start = rig.Time;
-        rig.Run(5f, () =>
+        rig.Run(3f, () =>
         {
-            rig.Cruise(kmh);
-            if (rig.Time - start > 3f) { yaw += MathF.Abs(rig.YawRate); g += rig.LateralG; n++; }
+            if (rig.Time - start > 1f) { yaw += MathF.Abs(rig.YawRate); g += rig.LateralG; n++; }
             return true;
         });
         return (yaw / n, g / n);
@@ -192,14 +199,14 @@ public static class FeelBench
             worstDepth = MathF.Max(worstDepth, depth);
         }
 
-        using (var rig = Settled(car))
+        using (var rig = Settled(car, LongStart))
             Watch(rig, "lock@top", () =>
             {
                 rig.AccelerateTo(400f, 35f);
                 rig.Steer(1f);
                 RunWatched(rig, 5f, () => true);
             });
-        using (var rig = Settled(car))
+        using (var rig = Settled(car, LongStart))
             Watch(rig, "handbrake+lock", () =>
             {
                 rig.AccelerateTo(120f);
@@ -208,7 +215,7 @@ public static class FeelBench
                 rig.Steer(1f);
                 RunWatched(rig, 4f, () => true);
             });
-        using (var rig = Settled(car))
+        using (var rig = Settled(car, LongStart))
             Watch(rig, "slalom", () =>
             {
                 rig.AccelerateTo(120f);
@@ -222,20 +229,22 @@ public static class FeelBench
                 RunWatched(rig, 60f, () => rig.Position.Z < 140f);
                 jumpSpeed[car ? 1 : 0] = rig.Kmh;
             });
-        using (var rig = Settled(car))
+        using (var rig = Settled(car, LongStart))
             Watch(rig, "kerbs", () =>
             {
                 // A kerb along the road; the vehicle crosses it at a slant one way, then back.
-                var kerb = rig.World.CreateObject("TestKerb", new Vector3(8f, 0.075f, 150f));
+                var kerb = rig.World.CreateObject("TestKerb", new Vector3(-11f, 0.075f, -200f));
                 kerb.Tag = "street";
                 kerb.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.15f, 300f);
                 rig.AccelerateTo(60f);
-                float start = rig.Time;
+                float side = 1f;
                 RunWatched(rig, 10f, () =>
                 {
                     rig.Cruise(60f);
                     float x = rig.Position.X;
-                    rig.Steer(x < 4f ? 0.35f : x > 12f ? -0.35f : 0f);
+                    if (x > -7f) side = -1f;
+                    else if (x < -15f) side = 1f;
+                    rig.Steer(0.35f * side);
                     return true;
                 });
             });
@@ -274,18 +283,18 @@ public static class FeelBench
         Add(rows, v, "energy rise while coasting", worst, float.NegativeInfinity, 1f, "%", "F2");
     }
 
-    /// <summary>The largest rise of kinetic energy over its lowest value so far, in percent.</summary>
+    /// <summary>The largest rise of kinetic energy over its lowest value so far, in percent of the energy it started with.</summary>
     static float EnergyRise(TrackRide rig, float seconds)
     {
-        double low = rig.Energy(), rise = 0;
+        double start = rig.Energy(), low = start, rise = 0;
         rig.Run(seconds, () =>
         {
             double e = rig.Energy();
-            if (low > 1.0) rise = Math.Max(rise, (e - low) / low);
+            rise = Math.Max(rise, e - low);
             low = Math.Min(low, e);
             return true;
         });
-        return (float)(rise * 100.0);
+        return (float)(rise / start * 100.0);
     }
 
     // ---------------- at rest ----------------

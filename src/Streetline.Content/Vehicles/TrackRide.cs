@@ -50,8 +50,8 @@ public sealed class TrackRide : IDisposable
     public float ShiftUpRpm => Bike?.bikeSetting.shiftUpRPM ?? Car!.carSetting.shiftUpRPM;
     /// <summary>Yaw rate, degrees per second (positive turns right).</summary>
     public float YawRate => Body.AngularVelocity.Y * (180f / MathF.PI);
-    /// <summary>Sideways acceleration of a steady turn, in g.</summary>
-    public float LateralG => Body.Velocity.Length() * MathF.Abs(Body.AngularVelocity.Y) / G;
+    /// <summary>Acceleration across the direction of travel over the last frame, level with the ground, in g.</summary>
+    public float LateralG { get; private set; }
     /// <summary>Angle between the body's up and the world's up, degrees.</summary>
     public float Tilt => MathF.Acos(Math.Clamp(Vector3.Dot(Body.Transform.Up, Vector3.UnitY), -1f, 1f)) * (180f / MathF.PI);
 
@@ -66,7 +66,9 @@ public sealed class TrackRide : IDisposable
         int frames = (int)MathF.Round(seconds / Frame);
         for (int i = 0; i < frames; i++)
         {
+            var before = Body.Velocity;
             World.Step(Frame);
+            LateralG = Sideways(before, Body.Velocity) / G;
             if (each != null && !each()) return;
         }
     }
@@ -82,21 +84,45 @@ public sealed class TrackRide : IDisposable
     /// <summary>Throttle on below the speed and off above it, as a rider holds a speed on the keys.</summary>
     public void Cruise(float kmh) => Throttle(Kmh < kmh ? 1f : 0f);
 
-    /// <summary>How far the deepest wheel reaches under the ground, metres (0 when none does).</summary>
+    static float Sideways(Vector3 before, Vector3 after)
+    {
+        var a = new Vector3(after.X - before.X, 0f, after.Z - before.Z) / Frame;
+        var v = new Vector3(after.X, 0f, after.Z);
+        float speed = v.Length();
+        if (speed < 0.1f) return 0f;
+        v /= speed;
+        return (a - v * Vector3.Dot(a, v)).Length();
+    }
+
+    /// <summary>
+    /// How far the deepest tyre sinks into the ground below it even with its suspension fully compressed
+    /// (its top position), metres; 0 when none does. The suspension cannot lift a wheel out of that.
+    /// </summary>
     public float WheelDepth()
     {
         float deepest = 0f;
         foreach (var wc in Wheels)
         {
             if (!wc.Enabled) continue;
-            wc.GetWorldPose(out var centre, out _);
-            // The ray skips the vehicle's own body around the wheel; no hit means the centre is under the ground.
-            float depth = World.Physics.Raycast(centre + Vector3.UnitY * 0.01f, -Vector3.UnitY, out var hit, 3f)
+            var t = wc.Transform;
+            var top = t.Position + Vector3.Transform(wc.Center, t.Rotation);
+            // The ray skips the vehicle's own body around the mount and a ground the mount is already inside.
+            float depth = World.Physics.Raycast(top + Vector3.UnitY * 0.01f, -Vector3.UnitY, out var hit, 100f)
                 ? wc.Radius - (hit.Distance - 0.01f)
-                : wc.Radius + 0.01f;
+                : Buried(top) ? wc.Radius : 0f;
             deepest = MathF.Max(deepest, depth);
         }
         return deepest;
+    }
+
+    readonly Collider[] touching = new Collider[8];
+
+    bool Buried(Vector3 point)
+    {
+        int n = World.Physics.OverlapSphere(point, 0.01f, touching);
+        for (int i = 0; i < n; i++)
+            if (touching[i].AttachedRigidbody != Body && !touching[i].IsTrigger) return true;
+        return false;
     }
 
     /// <summary>Kinetic energy of the body's motion and of the wheels' spin, joules.</summary>

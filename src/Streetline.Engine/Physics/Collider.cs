@@ -11,7 +11,12 @@ namespace Streetline.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>Friction coefficient a tyre finds on dry asphalt.</summary>
+    public const float DefaultTyreFriction = 1.1f;
+
     public bool IsTrigger;
+    /// <summary>Friction coefficient a tyre finds on this surface: the most a wheel's grip can be, as a share of its load (loose dirt about 0.7).</summary>
+    public float TyreFriction = DefaultTyreFriction;
 
     // Run-time state kept by the physics world.
     [NotCloned] internal readonly List<RigidBodyShape> shapes = new();
