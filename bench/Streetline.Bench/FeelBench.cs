@@ -16,8 +16,8 @@ public static class FeelBench
 {
     /// <summary>Where the ramp's centre line lies and how far back a run-up starts.</summary>
     const float RampX = -30f, RampRunUp = -380f;
-    /// <summary>A start at the far end of the run-off, clear of the ramp, the obstacles and the tank: the whole straight ahead.</summary>
-    static readonly Vector3 LongStart = new(-15f, 0f, -380f);
+    /// <summary>A start at the far end of the run-off, well clear of the ramp, the obstacles and the tank: the whole straight ahead.</summary>
+    static readonly Vector3 LongStart = new(60f, 0f, -380f);
 
     sealed record Row(string Vehicle, string Figure, string Measured, string Target, bool Ok);
 
@@ -233,7 +233,7 @@ public static class FeelBench
             Watch(rig, "kerbs", () =>
             {
                 // A kerb along the road; the vehicle crosses it at a slant one way, then back.
-                var kerb = rig.World.CreateObject("TestKerb", new Vector3(-11f, 0.075f, -200f));
+                var kerb = rig.World.CreateObject("TestKerb", new Vector3(LongStart.X + 4f, 0.075f, -200f));
                 kerb.Tag = "street";
                 kerb.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.15f, 300f);
                 rig.AccelerateTo(60f);
@@ -242,8 +242,8 @@ public static class FeelBench
                 {
                     rig.Cruise(60f);
                     float x = rig.Position.X;
-                    if (x > -7f) side = -1f;
-                    else if (x < -15f) side = 1f;
+                    if (x > LongStart.X + 8f) side = -1f;
+                    else if (x < LongStart.X) side = 1f;
                     rig.Steer(0.35f * side);
                     return true;
                 });

@@ -522,6 +522,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 var wc = rb.wheels[w];
                 if (wc.IsActiveAndEnabled) wc.Apply(b);
             }
+            // The tyres push below the centre of mass: a frozen axis must not turn with it this substep.
+            if (rb.Constraints != RigidbodyConstraints.None) HoldFrozenAxes(rb, b);
         }
     }
 

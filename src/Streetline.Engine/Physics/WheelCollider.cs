@@ -161,7 +161,7 @@ public sealed class WheelCollider : Collider
     const int Halvings = 16;
     /// <summary>Rounds of the bump-stop solve over a body's wheels.</summary>
     const int StopRounds = 6;
-    /// <summary>Cosine of the steepest slope (from the suspension's axis) whose normal the tyre's forces follow: 25 degrees.</summary>
+    /// <summary>Cosine of the steepest slope (from the level and from the suspension's axis) whose normal the tyre's forces follow: 25 degrees.</summary>
     const float SteepestGround = 0.906f;
     /// <summary>How far past the friction circle a demand must go before the tyre's force turns fully into its sliding direction.</summary>
     const float SlideSpan = 0.25f;
@@ -188,12 +188,15 @@ public sealed class WheelCollider : Collider
         stepImpulse = JVector.Zero;
         float travel = MathF.Max(SuspensionDistance, 0f);
 
-        // The tyre is swept down its travel from above its top at full compression; it reaches further by
-        // what the mount closes on the ground within the substep, so a fast landing is met at the surface.
+        // The tyre is swept down its travel from above its top at full compression, where it will be by the
+        // end of the substep; it reaches further by what the mount closes on the ground meanwhile. So a fast
+        // landing is met at the surface, and a ramp's foot or a kerb ahead before the tyre runs into it.
         var mountVelocity = (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, mount - p);
-        float closing = MathF.Max(Vector3.Dot(mountVelocity, down) * h, 0f);
+        float along = Vector3.Dot(mountVelocity, down);
+        float closing = MathF.Max(along * h, 0f);
+        var ahead = (mountVelocity - down * along) * h;
         float lift = r + SweepMargin;
-        var start = mount + up * lift;
+        var start = mount + ahead + up * lift;
         float reach = lift + travel + closing;
         var right = Vector3.Cross(up, forward);
         var frame = new Matrix4x4(forward.X, forward.Y, forward.Z, 0f, right.X, right.Y, right.Z, 0f, up.X, up.Y, up.Z, 0f, 0f, 0f, 0f, 1f);
@@ -214,6 +217,8 @@ public sealed class WheelCollider : Collider
             stepGrounded = false;
             return false;
         }
+        // The forces act where the tyre is now.
+        point -= ahead;
         // Beyond the travel the tyre hangs clear; it counts only for the bump stop it will reach this substep.
         stepClear = MathF.Max(x - travel, 0f);
         stepGap = x;
@@ -234,8 +239,9 @@ public sealed class WheelCollider : Collider
         if (!float.IsFinite(load) || load < 0f || stepClear > 0f) load = 0f;
 
         // Tyre frame on the ground. On a kerb's edge or a step the contact's normal leans far from the
-        // suspension: the tyre then climbs along its suspension instead of being kicked sideways.
-        var ground = Vector3.Dot(normal, up) >= SteepestGround ? normal : up;
+        // level (a slope or a ramp does not): the tyre then climbs along its suspension instead of being
+        // kicked sideways off the edge.
+        var ground = normal.Y >= SteepestGround && Vector3.Dot(normal, up) >= SteepestGround ? normal : up;
         var f = forward - ground * Vector3.Dot(forward, ground);
         if (f.LengthSquared() < 1e-8f) f = Vector3.Cross(Vector3.Transform(Vector3.UnitX, q), ground);
         f = Vector3.Normalize(f);
