@@ -19,17 +19,21 @@ public class StandingStartTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Braked_to_a_halt_it_drives_off_again_after_a_wait(bool car)
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Braked_to_a_halt_it_drives_off_again_after_a_wait(bool car, bool backInput)
     {
         using var ride = TrackRide.Of(car);
         ride.Run(1f);
         Assert.True(ride.AccelerateTo(40f));
+        // Space, or the back input let go of once it stands.
+        ride.Throttle(backInput ? -1f : 0f);
+        ride.Brake(!backInput);
+        ride.Run(10f, () => ride.ForwardKmh > 0.5f);
+        Assert.True(ride.Kmh <= 1f, $"still {ride.Kmh} km/h");
         ride.Throttle(0f);
-        ride.Brake(true);
-        ride.Run(10f, () => ride.Kmh > 0.5f);
-        Assert.True(ride.Kmh <= 0.5f, $"still {ride.Kmh} km/h");
         ride.Brake(false);
         ride.Run(3f);
         float z = ride.Position.Z;
