@@ -22,7 +22,10 @@ switch (bench)
     case "crowd":
         CrowdBench.Run(Console.Out);
         return 0;
+    case "feel":
+        FeelBench.Run(Console.Out);
+        return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks, mixer, nav, crowd)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks, mixer, nav, crowd, feel)");
         return 2;
 }

@@ -11,10 +11,15 @@ namespace Streetline.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>Friction coefficient a tyre finds on dry asphalt.</summary>
+    public const float DefaultTyreFriction = 1.1f;
+
     bool isTrigger;
 
     /// <summary>Reports overlaps instead of colliding.</summary>
     public bool IsTrigger { get => isTrigger; set => Reshape(ref isTrigger, value); }
+    /// <summary>Friction coefficient a tyre finds on this surface: the most a wheel's grip can be, as a share of its load (loose dirt about 0.7).</summary>
+    public float TyreFriction = DefaultTyreFriction;
 
     // Run-time state kept by the physics world.
     [NotCloned] internal readonly List<RigidBodyShape> shapes = new();

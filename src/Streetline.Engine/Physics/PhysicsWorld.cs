@@ -539,7 +539,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 wc.localMount = pos + Vector3.Transform(wc.Center, rot);
                 wc.localDown = Vector3.Transform(-Vector3.UnitY, rot);
                 wc.localForward = Vector3.Transform(Vector3.UnitZ, rot);
-                if (rb.parked && wc.MotorTorque != 0f && wc.IsActiveAndEnabled) { rb.WakeUp(); b.AffectedByGravity = rb.UseGravity; }
+                if (wc.AsksToMove() && (rb.parked || !b.IsActive)) { rb.WakeUp(); b.AffectedByGravity = rb.UseGravity; }
             }
         }
         if (moved) RefreshShapes(b);
@@ -598,6 +598,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 var wc = rb.wheels[w];
                 if (wc.IsActiveAndEnabled) wc.Apply(b);
             }
+            // The tyres push below the centre of mass: a frozen axis must not turn with it this substep.
+            if (rb.Constraints != RigidbodyConstraints.None) HoldFrozenAxes(rb, b);
         }
     }
 

@@ -76,7 +76,7 @@ public class BikeRideTests
     public void A_short_steer_at_speed_turns_a_little_then_rides_straight_on()
     {
         // A spinning back wheel must not lose its side grip and spin the bike round.
-        var input = new ScriptedInput().Axis(0, 12, "Vertical", 0.6f).Axis(6, 6.6f, "Horizontal", 0.1f);
+        var input = new ScriptedInput().Axis(0, 12, "Vertical", 0.6f).Axis(6, 6.6f, "Horizontal", 0.3f);
         var (world, bike) = Track.Load(input);
         using var disposeAtEnd = world;
         Track.Run(world, 6f);

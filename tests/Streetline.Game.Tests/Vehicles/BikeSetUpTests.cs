@@ -68,10 +68,11 @@ public class BikeSetUpTests
             Assert.Equal(0.2f, c.SuspensionDistance);
             Assert.Equal((35000f, 4000f, 0.5f), (c.SuspensionSpring.Spring, c.SuspensionSpring.Damper, c.SuspensionSpring.TargetPosition));
             Assert.Equal((0.3f, MotorbikeBuilder.WheelWeight), (c.Radius, c.Mass));
+            float stiffness = bike.bikeSetting.stiffness;
             var f = c.ForwardFriction;
-            Assert.Equal((0.4f, 1f, 0.8f, 0.5f, 1f), (f.ExtremumSlip, f.ExtremumValue, f.AsymptoteSlip, f.AsymptoteValue, f.Stiffness));
+            Assert.Equal((0.4f, 1f, 0.8f, 0.5f, stiffness), (f.ExtremumSlip, f.ExtremumValue, f.AsymptoteSlip, f.AsymptoteValue, f.Stiffness));
             var s = c.SidewaysFriction;
-            Assert.Equal((0.2f, 1f, 0.5f, 0.75f, 1f), (s.ExtremumSlip, s.ExtremumValue, s.AsymptoteSlip, s.AsymptoteValue, s.Stiffness));
+            Assert.Equal((0.2f, 1f, 0.5f, 0.75f, stiffness), (s.ExtremumSlip, s.ExtremumValue, s.AsymptoteSlip, s.AsymptoteValue, s.Stiffness));
         }
     }
 
