@@ -46,6 +46,7 @@ public static class HumanController
         c.AddTransition(crouchingState, groundedState, AnimatorCondition.IfNot("Crouch"));
         c.AddTransition(airborneState, crouchingState, AnimatorCondition.If("OnGround"), AnimatorCondition.If("Crouch"));
         c.AddTransition(airborneState, groundedState, AnimatorCondition.If("OnGround"));
+        DriveClips.AddStates(c, groundedState);
         return c;
     }
 
