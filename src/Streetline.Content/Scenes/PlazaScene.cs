@@ -40,7 +40,7 @@ public static class PlazaScene
     static readonly Material Soil = new("Soil", new Color(0.3f, 0.22f, 0.15f));
     static readonly Material Leaves = new("Leaves", new Color(0.22f, 0.45f, 0.2f));
 
-    public static void Build(World world)
+    public static void Build(World world, SceneOptions options)
     {
         SceneLook.Daylight(world, new Color(0.55f, 0.72f, 0.92f), new Color(0.4f, 0.41f, 0.45f), fogStart: 60f, fogEnd: 300f, sunYaw: -40f);
 
@@ -61,9 +61,9 @@ public static class PlazaScene
         Planter(world, new Vector3(16f, 0f, 28f));
 
         // Parked with their engines running, each with its AI driver on the seat.
-        var bike = world.Instantiate(MotorbikeBuilder.Template(world, VehicleStatus.EmptyOn), BikeParking, Quaternion.Identity);
+        var bike = world.Instantiate(MotorbikeBuilder.Template(world, VehicleStatus.EmptyOn, automaticGear: !options.ManualGearbox), BikeParking, Quaternion.Identity);
         bike.Name = "Motorbike";
-        var car = world.Instantiate(CarBuilder.Template(world, VehicleStatus.EmptyOn), CarParking, Quaternion.Identity);
+        var car = world.Instantiate(CarBuilder.Template(world, VehicleStatus.EmptyOn, automaticGear: !options.ManualGearbox), CarParking, Quaternion.Identity);
         car.Name = "Car";
         world.CreateObject("Dashboard").AddComponent<DriveReadout>();
 
