@@ -29,7 +29,7 @@ public static class DriveClips
 
     /// <summary>Astride the bike, leaning into the bars, feet on the pegs (the root on the seat).</summary>
     public static RiderPose RidePose() => RiderPose.Seated(
-        pelvisHeight: 0f, lean: 35f, lookPitch: 4f,
+        pelvisHeight: 0f, lean: 40f, lookPitch: 4f,
         RiderPoints.BikeAnkle - RiderPoints.BikeSeat, Quaternion.Identity, Vec.Forward,
         RiderPoints.BikeBar + RiderPoints.BikeWristOnBar - RiderPoints.BikeSeat, RiderPoints.GripHand, Vec.Back);
 

@@ -16,7 +16,7 @@ public static class DeathSound
     {
         (230f, 760f, 1150f, 2500f, 1.0f),  // "aah"
         (170f, 600f, 900f, 2400f, 1.15f),  // "ohh", a lower voice
-        (300f, 680f, 1250f, 2700f, 0.9f),  // "uhh", a higher voice
+        (260f, 680f, 1250f, 2700f, 0.9f),  // "uhh", a higher voice
     };
 
     static readonly Lazy<AudioClip[]> set = new(() =>

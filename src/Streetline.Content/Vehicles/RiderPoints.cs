@@ -20,7 +20,7 @@ namespace Streetline.Content.Vehicles;
 public static class RiderPoints
 {
     /// <summary>Bike: the seat's top under the rider's pelvis; the rider's root sits here, facing ahead.</summary>
-    public static readonly Vector3 BikeSeat = new(0f, 0.91f, -0.15f);
+    public static readonly Vector3 BikeSeat = new(0f, 0.91f, -0.05f);
     /// <summary>Bike: where the character stands to get on, on its left, facing ahead.</summary>
     public static readonly Vector3 BikeHandle = new(-0.7f, 0f, -0.1f);
     /// <summary>Bike: the middle of the handlebar at rest (the bar steers about it).</summary>
@@ -28,7 +28,7 @@ public static class RiderPoints
     /// <summary>Bike: the right grip's middle, from the bar's middle.</summary>
     public static readonly Vector3 BikeGrip = new(0.32f, 0f, 0f);
     /// <summary>Bike: the right foot peg.</summary>
-    public static readonly Vector3 BikePeg = new(0.22f, 0.36f, -0.05f);
+    public static readonly Vector3 BikePeg = new(0.22f, 0.36f, 0f);
     /// <summary>The wrist sits this far back from the grip (the hand lies along it), metres up and ahead.</summary>
     public static readonly Vector3 WristFromGrip = new(0f, 0.022f, -0.082f);
     /// <summary>The ankle sits above and behind the peg: the ball of the foot rests on it.</summary>

@@ -1,5 +1,10 @@
 using System.Numerics;
+using Streetline.Content.Scenes;
+using Streetline.Content.Vehicles;
 using Streetline.Engine;
+using Streetline.Engine.Input;
+using Streetline.Engine.Physics;
+using Streetline.Game.Vehicles;
 using Streetline.Game.Player;
 using Streetline.Game.Traffic;
 
@@ -152,5 +157,59 @@ public class VehicleEntryTests
         control.GetInVehicle();
         run.Run(0.1f);
         Assert.True(run.Running);
+    }
+
+    [Theory]
+    [InlineData(false, 1.2f)]
+    [InlineData(true, 0.55f)]
+    public void One_long_frame_past_the_window_that_ends_the_driving_pose_still_ends_it_and_shuts_the_door(bool car, float frame)
+    {
+        using var run = new EntryRun(car);
+        run.Tap();
+        Assert.True(run.RunUntil(() => run.Status.vehicleStatus == VehicleStatus.Player));
+        run.Run(1f);
+        run.Tap();
+        Assert.True(run.RunUntil(() => car ? run.Entry.carState == CarEntryState.CloseDoor : run.Entry.bikeState == BikeEntryState.GettingOff));
+        // A hitch (a long load, the window dragged) jumps the animation past the whole window at once.
+        run.World.Time.MaximumDeltaTime = 2f;
+        run.World.Step(frame);
+        run.World.Time.MaximumDeltaTime = 1f / 3f;
+        run.World.Step(EntryRun.Frame); // the step reads how far the animation got in the frame before
+
+        Assert.False(run.Running);
+        Assert.False(run.Animator.GetBool(car ? "DriveCar" : "DriveBike"));
+        if (car) Assert.Equal(Quaternion.Identity, run.Car!.door!.LocalRotation);
+        run.Run(1f);
+        Assert.True(run.Animator.GetCurrentStateInfo(0).IsName("Grounded"), "still in the driving pose");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Far_from_the_origin_the_character_still_arrives_at_the_handle_point(bool car)
+    {
+        var far = new Vector3(612.5f, 0f, -847.25f);
+        using var world = World.Load("far", w =>
+        {
+            var ground = w.CreateObject("Ground", far + new Vector3(0f, -0.5f, 0f));
+            ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+            var template = car ? CarBuilder.Template(w, VehicleStatus.EmptyOn) : MotorbikeBuilder.Template(w, VehicleStatus.EmptyOn);
+            w.Instantiate(template, far, Quat.Euler(0f, 33f, 0f)).Name = "Vehicle";
+            PlayerRig.Build(w, far + new Vector3(-6f, 0f, 0f), Quaternion.Identity, farClip: 400f);
+        }, log: new Log { ToConsole = false });
+        world.RethrowComponentErrors = true;
+        var pad = new LiveInput();
+        world.Input.Source = pad;
+        var vehicle = world.Find("Vehicle")!.Transform;
+        var entry = world.FindFirst<DriveVehicle>()!;
+        var handle = (vehicle.GameObject.GetComponent<BikeComponents>()?.handleTrigger ?? vehicle.GameObject.GetComponent<CarComponents>()!.handleTrigger)!;
+        world.Step(EntryRun.Frame);
+        // Still settling on its wheels, the vehicle moves the handle point a little every step.
+        entry.Transform.Position = handle.Position + Vector3.Transform(new Vector3(-0.4f, 0.05f, 0f), vehicle.Rotation);
+        pad.SetKey("f", true);
+        for (int i = 0; i < 50 && (car ? (int)entry.carState : (int)entry.bikeState) == 0; i++) world.Step(EntryRun.Frame);
+
+        Assert.True(entry.enteringBike || entry.enteringCar);
+        Assert.NotEqual(0, car ? (int)entry.carState : (int)entry.bikeState);
     }
 }
