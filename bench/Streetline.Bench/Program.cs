@@ -9,6 +9,9 @@ switch (bench)
     case "physics":
         PhysicsBench.Run(Console.Out);
         return 0;
+    case "clone":
+        CloneBench.Run(Console.Out);
+        return 0;
     case "skidmarks":
         SkidmarksBench.Run(Console.Out);
         return 0;
@@ -17,7 +20,17 @@ switch (bench)
         return 0;
     case "draw":
         return DrawBench.Run(args.Length > 1 ? args[1] : null, Console.Out, Console.Error);
+    case "mixer":
+        MixerBench.Run(Console.Out);
+        return 0;
+    case "nav": NavBench.Run(Console.Out); return 0;
+    case "crowd":
+        CrowdBench.Run(Console.Out);
+        return 0;
+    case "feel":
+        FeelBench.Run(Console.Out);
+        return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks, drive, draw)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks, drive, draw, mixer, nav, crowd, feel)");
         return 2;
 }

@@ -17,11 +17,12 @@ public static class CommandLine
           --headless            no window: run N frames of 1/60 s as fast as possible (default 600)
                                 and print the median and 99th-percentile ms and bytes allocated per frame
           --input FILE          timed scripted input in place of keyboard and mouse
-          --watch T.f,T.f       report fields of every live component of type T
+          --watch T.f,T.f       report fields of every live component of type T (T.* for all of them)
           --report FILE         where the watch lines go ('-' for standard output, the default)
           --every K             one watch report every K frames (default: 10)
           --gearbox KIND        automatic (default) or manual: page up / page down change gear
           --audio-out FILE.wav  with --headless: write the sound mix of the run to a WAV file
+          --house-ads URL       house-ads server (http or https scheme and host; default: the config file's, else none)
           --uncapped            window without the 60 fps cap, fixed 1/60 s steps; prints the median ms per
                                 drawn frame (simulation and drawing), draw calls and triangles
           --help                show this text
@@ -113,6 +114,14 @@ public static class CommandLine
                     }
                     options.ManualGearbox = value == "manual";
                     break;
+                case "--house-ads":
+                    if (!Streetline.Engine.Services.WebRequests.IsWebAddress(value, out _))
+                    {
+                        error = $"bad value for --house-ads: '{value}' (expected an http or https address)";
+                        return false;
+                    }
+                    options.HouseAds = value;
+                    break;
                 case "--audio-out":
                     if (!TryOutputPath(value, ".wav", "audio file", out var wav, out error)) return false;
                     options.AudioOut = wav;
@@ -146,7 +155,7 @@ public static class CommandLine
         return true;
     }
 
-    static bool IsValued(string option) => option is "--scene" or "--seed" or "--frames" or "--screenshot" or "--input" or "--watch" or "--report" or "--every" or "--audio-out" or "--gearbox";
+    static bool IsValued(string option) => option is "--scene" or "--seed" or "--frames" or "--screenshot" or "--input" or "--watch" or "--report" or "--every" or "--audio-out" or "--gearbox" or "--house-ads";
 
     static bool TryPositive(string s, out int value) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= 1;

@@ -7,13 +7,18 @@ namespace Streetline.Desktop;
 public sealed class DeviceInput : IInputSource
 {
     static readonly (KeyboardKey key, string name)[] Keys = BuildKeys();
+    bool cursorWasOnScreen;
 
     public void Poll(InputFrame frame, float time)
     {
         foreach (var (key, name) in Keys)
             if (Raylib.IsKeyDown(key)) frame.Keys.Add(name);
         frame.PointerPosition = Raylib.GetMousePosition();
-        frame.PointerDelta = Raylib.GetMouseDelta();
+        // The frame the pointer comes onto the window its delta is the jump from wherever it was
+        // last seen (at first from 0, 0), not a movement of the mouse.
+        bool onScreen = Raylib.IsCursorOnScreen();
+        frame.PointerDelta = onScreen && cursorWasOnScreen ? Raylib.GetMouseDelta() : default;
+        cursorWasOnScreen = onScreen;
         frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);

@@ -27,6 +27,8 @@ public sealed class RunOptions
     public bool Help;
     /// <summary>Window without the frame-rate cap: fixed 1/60 s steps, drawn as fast as it goes, the frame cost printed at the end.</summary>
     public bool Uncapped;
+    /// <summary>House-ads server given on the command line; it wins over the config file's.</summary>
+    public string? HouseAds;
 
     public const int DefaultHeadlessFrames = 600;
 }

@@ -12,7 +12,10 @@ public sealed class WatchTarget
 
     WatchTarget(Type type) => Type = type;
 
-    /// <summary>Parses "Type.field,Type.field": types by simple name among the game's component types, members by exact name.</summary>
+    /// <summary>
+    /// Parses "Type.field,Type.field": types by simple name among the game's component types, members by
+    /// exact name; "Type.*" takes every public field and the type's own public properties.
+    /// </summary>
     public static bool TryParseList(string list, List<WatchTarget> targets, out string error)
     {
         error = "";
@@ -31,17 +34,36 @@ public sealed class WatchTarget
                 error = $"unknown watch type '{typeName}' (no component of that name)";
                 return false;
             }
-            var member = FindMember(type, memberName);
-            if (member == null)
+            var target = targets.Find(t => t.Type == type);
+            if (memberName == "*")
+            {
+                if (target == null) targets.Add(target = new WatchTarget(type));
+                foreach (var member in AllMembers(type)) target.Add(member);
+                continue;
+            }
+            var named = FindMember(type, memberName);
+            if (named == null)
             {
                 error = $"unknown field '{memberName}' on watch type '{typeName}'";
                 return false;
             }
-            var target = targets.Find(t => t.Type == type);
             if (target == null) targets.Add(target = new WatchTarget(type));
-            if (!target.Members.Exists(m => m.Name == member.Name)) target.Members.Add(new WatchMember(type, member));
+            target.Add(named);
         }
         return true;
+    }
+
+    void Add(MemberInfo member)
+    {
+        if (!Members.Exists(m => m.Name == member.Name)) Members.Add(new WatchMember(Type, member));
+    }
+
+    /// <summary>Public instance fields in declaration order, then the readable properties the type itself declares.</summary>
+    static IEnumerable<MemberInfo> AllMembers(Type type)
+    {
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance)) yield return field;
+        foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            if (property.CanRead && property.GetIndexParameters().Length == 0) yield return property;
     }
 
     static Type? FindComponentType(string name)

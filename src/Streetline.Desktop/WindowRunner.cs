@@ -131,6 +131,7 @@ public static class WindowRunner
         bool cursor = true;
         int frame = 0;
         int exitCode = 0;
+        using var ui = new UiRenderer();
         while (true)
         {
             // Closing the window (Esc, the close button) still draws one last frame, so a screenshot asked for is written.
@@ -153,7 +154,8 @@ public static class WindowRunner
             Raylib.BeginDrawing();
             renderer.Draw(world);
             SceneRenderer.DrawLabels(world);
-            // Screen-space UI goes here: over the scene and the labels, under nothing.
+            // Screen-space UI: over the scene and the labels, under nothing.
+            ui.Draw(world);
             if (last && options.Screenshot != null && !SaveScreenshot(options.Screenshot, errors)) exitCode = 2;
             Raylib.EndDrawing();
             if (!closing) meter?.Add(simulated - start, Stopwatch.GetTimestamp() - simulated, renderer.DrawCalls, renderer.Triangles);

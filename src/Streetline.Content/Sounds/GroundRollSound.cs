@@ -2,19 +2,16 @@ using Streetline.Engine.Audio;
 
 namespace Streetline.Content.Sounds;
 
-/// <summary>A tyre rolling over loose ground: a low crunch of filtered noise with small stones in it.</summary>
+/// <summary>
+/// A bike tyre rolling over loose ground: a lighter rumble than a car's, with fine grit crunching
+/// and small stones popping under it. A seamless loop, level all through.
+/// </summary>
 public static class GroundRollSound
 {
     static readonly Lazy<AudioClip> clip = new(() => Build());
 
     public static AudioClip Clip => clip.Value;
 
-    public static AudioClip Build(float seconds = 1f)
-    {
-        var synth = new Synth(seconds, seed: 67);
-        synth.Noise(1f, 0.85f)
-             .Noise(0.35f, 0.1f, t => MathF.Pow(MathF.Abs(MathF.Sin(2f * MathF.PI * 17f * t)), 8f))
-             .Sine(55f, 0.15f);
-        return synth.ToClip("ground roll", synth.LoopSeam(0.1f));
-    }
+    public static AudioClip Build() =>
+        TyreSound.Loose("ground roll", seed: 67, rumbleHz: 160f, crunchHz: 900f, grains: 350f, grainHz: 2200f, stones: 60f, stoneHz: 800f);
 }

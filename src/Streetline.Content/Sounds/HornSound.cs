@@ -2,22 +2,29 @@ using Streetline.Engine.Audio;
 
 namespace Streetline.Content.Sounds;
 
-/// <summary>A two-tone horn blast of half a second, reedy from its odd harmonics.</summary>
+/// <summary>A two-tone horn blast of half a second: two buzzing reeds a third apart, brassy from a horn's bell resonance.</summary>
 public static class HornSound
 {
     static readonly Lazy<AudioClip> clip = new(() => Build());
 
     public static AudioClip Clip => clip.Value;
 
-    public static AudioClip Build(float lowHz = 400f, float highHz = 500f, float seconds = 0.5f)
+    public static AudioClip Build(float lowHz = 370f, float highHz = 466f, float seconds = 0.5f)
     {
         var synth = new Synth(seconds, seed: 11);
-        var env = Synth.AttackRelease(0.02f, 0.06f, seconds);
-        for (int k = 1; k <= 7; k += 2)
+        // A vibrating diaphragm makes a buzz rich in harmonics, falling off gently.
+        for (int k = 1; k <= 12; k++)
         {
-            synth.Sine(lowHz * k, 0.5f / k, env);
-            synth.Sine(highHz * k, 0.5f / k, env);
+            synth.Sine(lowHz * k, 0.5f / k);
+            synth.Sine(highHz * k, 0.45f / k);
         }
-        return synth.ToClip("horn");
+        // The bell: a broad resonance that makes it blare, and no deep bass.
+        var bell = (float[])synth.Samples.Clone();
+        Biquad.BandPass(1800f, 1.2f).Apply(bell, loop: false);
+        synth.Add(bell, 1.2f)
+             .Filter(Biquad.HighPass(250f))
+             .Filter(Biquad.LowPass(5000f))
+             .Shape(Synth.AttackRelease(0.012f, 0.05f, seconds));
+        return synth.ToClip("horn", 0.8f);
     }
 }

@@ -2,22 +2,17 @@ using Streetline.Engine.Audio;
 
 namespace Streetline.Content.Sounds;
 
-/// <summary>A bike tyre skidding on the street: a rough rubber screech over hiss, about a second long.</summary>
+/// <summary>
+/// A bike tyre skidding on the street: a rough rubber screech, lower than a car's, that chatters
+/// about thirty times a second as the tread grips and slips, over a hiss. A seamless loop, level
+/// all through: the bike fades it in and out with its volume.
+/// </summary>
 public static class SkidSound
 {
     static readonly Lazy<AudioClip> clip = new(() => Build());
 
     public static AudioClip Clip => clip.Value;
 
-    public static AudioClip Build(float seconds = 1f)
-    {
-        var synth = new Synth(seconds, seed: 61);
-        // Two detuned tones beating against each other give the rubber its chatter.
-        synth.Sine(880f, 0.45f, t => 0.6f + 0.4f * MathF.Sin(2f * MathF.PI * 23f * t))
-             .Sine(905f, 0.3f)
-             .Sine(1320f, 0.12f)
-             .Noise(0.5f, 0.35f)
-             .Shape(Synth.AttackRelease(0.02f, 0.12f, seconds));
-        return synth.ToClip("skid");
-    }
+    public static AudioClip Build() =>
+        TyreSound.Screech("skid", seed: 61, hz: 820f, wander: 0.035f, sway: 31f, swayDepth: 0.3f, second: 1235f, hiss: 0.5f, hissHz: 3000f);
 }

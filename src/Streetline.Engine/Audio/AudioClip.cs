@@ -11,6 +11,11 @@ public sealed class AudioClip
     /// <summary>Frames per second.</summary>
     public int SampleRate { get; }
     public int Channels { get; }
+    /// <summary>
+    /// Made to loop: its end runs straight on into its start. Played without looping, a source that
+    /// starts it again just after it ran out (within a frame or two) carries on without a gap.
+    /// </summary>
+    public bool Seamless;
 
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
     {

@@ -37,6 +37,14 @@ public sealed class AudioSource : Component
     readonly OneShot[] oneShots = new OneShot[MaxOneShots];
     [NotCloned] int oneShotCount;
 
+    // What the mixer keeps of this source: its read positions run on their own (doppler shifts
+    // them), so it is told of every start and cut by a count rather than by the playback time.
+    /// <summary>Counts every start, stop and clip change; a clip running out by itself leaves it.</summary>
+    [NotCloned] internal int generation;
+    /// <summary>The mixer's read position of each one-shot in clip frames; negative before its first mix.</summary>
+    [NotCloned] internal readonly double[] oneShotHeads = new double[MaxOneShots];
+    [NotCloned] internal MixVoice? voice;
+
     /// <summary>The main clip. Setting the clip it already has changes nothing; another clip stops playback.</summary>
     public AudioClip? Clip
     {
@@ -47,6 +55,7 @@ public sealed class AudioSource : Component
             clip = value;
             playing = false;
             playbackTime = 0f;
+            generation++;
         }
     }
 
@@ -75,6 +84,7 @@ public sealed class AudioSource : Component
         if (clip == null) return;
         playing = true;
         playbackTime = 0f;
+        generation++;
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>
@@ -82,6 +92,7 @@ public sealed class AudioSource : Component
     {
         playing = false;
         playbackTime = 0f;
+        generation++;
         Array.Clear(oneShots, 0, oneShotCount);
         oneShotCount = 0;
     }
@@ -91,6 +102,7 @@ public sealed class AudioSource : Component
     {
         if (oneShot == null) return;
         if (oneShotCount == MaxOneShots) RemoveOneShot(0);
+        oneShotHeads[oneShotCount] = -1.0;
         oneShots[oneShotCount++] = new OneShot(oneShot, volumeScale, 0f);
     }
 
@@ -129,6 +141,7 @@ public sealed class AudioSource : Component
     {
         oneShotCount--;
         Array.Copy(oneShots, index + 1, oneShots, index, oneShotCount - index);
+        Array.Copy(oneShotHeads, index + 1, oneShotHeads, index, oneShotCount - index);
         oneShots[oneShotCount] = default;
     }
 }

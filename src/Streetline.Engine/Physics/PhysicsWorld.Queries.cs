@@ -166,6 +166,43 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// The wheel's tyre swept along its suspension as a flat cylinder (axis along the axle), which meets a
+    /// kerb's edge or a ramp's lip where the tyre would; the same filter as <see cref="WheelCast"/>.
+    /// A tyre that already overlaps something at the start does not report it.
+    /// </summary>
+    internal bool WheelSweep(float radius, float halfWidth, Quaternion orientation, Vector3 start, Vector3 down, float length,
+        Rigidbody vehicle, int layer, out Vector3 point, out Vector3 normal, out float distance, out Collider? ground)
+    {
+        point = default; normal = default; distance = 0f; ground = null;
+        Setup(LayerMatrix.MaskOf(layer), TriggerHits.Ignore, length, vehicle.Transform);
+        JQuaternion q = orientation;
+        JVector p = start, d = down;
+        bool found = jworld.DynamicTree.SweepCastCylinder(radius, halfWidth, q, p, d, Limit(length), sweepPre, sweepPost,
+            out var proxy, out _, out _, out var n, out float lambda);
+        queryIgnoreRoot = null;
+        if (!found) return false;
+        // Sweeps give the normal from the query towards the hit; the wheel wants it facing back at the tyre.
+        var towards = Unit(n);
+        normal = -towards;
+        // The contact is the tyre's own point furthest towards the hit. The sweep's witness points come out
+        // of the shapes' far corners and lose metres of precision against a long kerb or a big ground box.
+        point = CylinderSupport(start + down * lambda, Vector3.Transform(Vector3.UnitY, orientation), radius, halfWidth, towards);
+        distance = lambda;
+        ground = OwnerOf(proxy);
+        return ground != null;
+    }
+
+    /// <summary>The point of a cylinder (centre, unit axis, radius, half height) furthest along <paramref name="dir"/>.</summary>
+    static Vector3 CylinderSupport(Vector3 centre, Vector3 axis, float radius, float halfHeight, Vector3 dir)
+    {
+        float along = Vector3.Dot(dir, axis);
+        var radial = dir - axis * along;
+        float l = radial.Length();
+        var p = centre + axis * (MathF.Sign(along) * halfHeight);
+        return l > 1e-6f ? p + radial * (radius / l) : p;
+    }
+
     void Setup(int mask, TriggerHits triggers, float max, Transform? ignoreRoot)
     {
         queryMask = mask;

@@ -4,23 +4,26 @@ namespace Streetline.Engine.UI;
 
 /// <summary>
 /// Turns the frame's pointer input into press, drag and release calls on UI elements. A press goes
-/// to the top-most active element under the pointer that catches it; while that button is held,
-/// every frame the pointer moves sends a drag with that frame's pixel movement to the same element,
-/// wherever the pointer is; letting go (or the element going inactive) sends the release.
-/// One per scene, made before the components that read what the calls change, as it works in its
-/// frame call.
+/// to the top-most visible element under the pointer that catches it, and from there to the pointer
+/// receivers on its object or, when it has none, on its nearest ancestor that has some (a text on a
+/// button lets the press through to the button). While that button is held, every frame the pointer
+/// moves sends a drag with that frame's pixel movement to the same receivers, wherever the pointer
+/// is; letting go (or the element going inactive) sends the release.
+/// One per scene. It works right after the frame's input, before any physics-step or frame call, so
+/// every reader sees this frame's presses whatever the creation order.
 /// </summary>
 public sealed class UiEventSystem : Component
 {
-    [NotCloned] readonly List<UiElement> elements = new();
+    [NotCloned] readonly List<UiItem> items = new();
     [NotCloned] readonly List<IPointerReceiver> receivers = new();
     [NotCloned] UiElement? pressed;
+    [NotCloned] GameObject? target;
     [NotCloned] int pressedButton;
 
     /// <summary>The element held by the pointer now, or null.</summary>
     public UiElement? Pressed => pressed;
 
-    protected internal override void OnFrame()
+    internal override void OnInputFrame()
     {
         var input = Input;
         Vector2 position = input.PointerPosition;
@@ -28,12 +31,15 @@ public sealed class UiEventSystem : Component
         {
             if (!pressed.IsActiveAndEnabled || !input.GetMouseButton(pressedButton))
             {
-                Send(pressed, Phase.Up, new PointerEvent(position, Vector2.Zero, pressedButton));
+                var from = target!;
+                int button = pressedButton;
                 pressed = null;
+                target = null;
+                Send(from, Phase.Up, new PointerEvent(position, Vector2.Zero, button));
                 return;
             }
             Vector2 delta = input.PointerDelta;
-            if (delta != Vector2.Zero) Send(pressed, Phase.Drag, new PointerEvent(position, delta, pressedButton));
+            if (delta != Vector2.Zero) Send(target!, Phase.Drag, new PointerEvent(position, delta, pressedButton));
             return;
         }
         for (int button = 0; button < 3; button++)
@@ -42,33 +48,49 @@ public sealed class UiEventSystem : Component
             var hit = TopmostAt(position);
             if (hit == null) return;
             pressed = hit;
+            target = ReceiverObject(hit.GameObject);
             pressedButton = button;
-            Send(hit, Phase.Down, new PointerEvent(position, Vector2.Zero, button));
+            Send(target, Phase.Down, new PointerEvent(position, Vector2.Zero, button));
             return;
         }
     }
 
-    /// <summary>The top-most active element that catches the pointer at a screen point, or null.</summary>
+    /// <summary>The top-most visible element that catches the pointer at a screen point, or null.</summary>
     public UiElement? TopmostAt(Vector2 position)
     {
-        elements.Clear();
-        World.FindAll(elements);
+        UiLayout.Collect(World, items);
         UiElement? best = null;
-        foreach (var e in elements)
+        for (int i = items.Count - 1; i >= 0; i--)
         {
-            if (!e.ReceivesPointer || !e.ScreenRect.Contains(position)) continue;
-            if (best == null || DrawnOver(e.Transform, best.Transform)) best = e;
+            var item = items[i];
+            if (item.Element.ReceivesPointer && item.Rect.Contains(position)) { best = item.Element; break; }
         }
-        elements.Clear();
+        items.Clear();
         return best;
+    }
+
+    /// <summary>The hit object itself when it has receivers, else its nearest ancestor that has some, else the hit object.</summary>
+    GameObject ReceiverObject(GameObject hit)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+        {
+            receivers.Clear();
+            t.GameObject.GetComponents(receivers);
+            bool any = false;
+            foreach (var r in receivers)
+                if (r is not Component c || c.IsActiveAndEnabled) { any = true; break; }
+            receivers.Clear();
+            if (any) return t.GameObject;
+        }
+        return hit;
     }
 
     enum Phase { Down, Drag, Up }
 
-    void Send(UiElement element, Phase phase, in PointerEvent e)
+    void Send(GameObject to, Phase phase, in PointerEvent e)
     {
         receivers.Clear();
-        element.GameObject.GetComponents(receivers);
+        to.GetComponents(receivers);
         foreach (var r in receivers)
         {
             // A release still reaches a receiver switched off while held, so it can let go.
@@ -85,34 +107,9 @@ public sealed class UiEventSystem : Component
             catch (Exception ex)
             {
                 // One faulty receiver must not take the others down, as with the world's own calls.
-                Log.Error($"{r}: {ex.GetType().Name}: {ex.Message}");
-                if (World.RethrowComponentErrors) throw;
+                if (World.Report(r, ex)) throw;
             }
         }
         receivers.Clear();
-    }
-
-    /// <summary>
-    /// Whether a is drawn after (over) b: children over their parents, later siblings over earlier
-    /// ones, and of two separate trees the one made later.
-    /// </summary>
-    internal static bool DrawnOver(Transform a, Transform b)
-    {
-        if (a == b) return false;
-        if (a.IsChildOf(b)) return true;
-        if (b.IsChildOf(a)) return false;
-        int da = Depth(a), db = Depth(b);
-        while (da > db) { a = a.Parent!; da--; }
-        while (db > da) { b = b.Parent!; db--; }
-        while (a.Parent != b.Parent) { a = a.Parent!; b = b.Parent!; }
-        if (a.Parent == null) return a.GameObject.Id > b.GameObject.Id;
-        return a.SiblingIndex > b.SiblingIndex;
-    }
-
-    static int Depth(Transform t)
-    {
-        int d = 0;
-        for (var p = t.Parent; p != null; p = p.Parent) d++;
-        return d;
     }
 }
