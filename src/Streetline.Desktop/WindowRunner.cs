@@ -31,7 +31,7 @@ public static class WindowRunner
     /// <summary>A loaded world in the window (the benchmarks bring their own); the caller keeps and disposes the world.</summary>
     public static int RunWorld(World world, WatchReport? watch, RunOptions options, TextWriter output, TextWriter errors)
     {
-        if (!DisplayReachable())
+        if (!DisplayReachable(out var held))
         {
             errors.WriteLine(NoWindow);
             return 1;
@@ -44,6 +44,8 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, "Streetline");
+        // The window's own connection keeps the display server up from here.
+        if (held != IntPtr.Zero) XCloseDisplay(held);
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine(NoWindow);
@@ -79,19 +81,26 @@ public static class WindowRunner
 
     /// <summary>
     /// The windowing library crashes instead of failing when it cannot reach a display, so look first:
-    /// on X11 systems connect to the display once (a DISPLAY naming a server that is not running fails here).
+    /// on X11 systems connect to the display (a DISPLAY naming a server that is not running fails here).
+    /// An X server resets when its last client leaves (Xvfb does, between test runs) and turns
+    /// connections away meanwhile: a refused connection is tried again for a second, and the one that
+    /// succeeds is <paramref name="held"/> open until the window has its own, so no reset comes between.
     /// </summary>
-    static bool DisplayReachable()
+    static bool DisplayReachable(out IntPtr held)
     {
+        held = IntPtr.Zero;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            for (int attempt = 0; attempt < 20; attempt++)
+            {
+                held = XOpenDisplay(IntPtr.Zero);
+                if (held != IntPtr.Zero) return true;
+                Thread.Sleep(50);
+            }
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
