@@ -197,6 +197,33 @@ public sealed class SceneDrawingTests
     }
 
     [WindowFact]
+    public void Thin_static_pieces_are_let_go_where_they_would_shrink_under_a_pixel_and_come_back_near()
+    {
+        using var stage = new Stage();
+        var centre = new Vector3(50f, 0f, 50f);
+        var wall = stage.Quad("wall", centre + new Vector3(-2f, 0f, 0f), 3f, Flat(new EngineColor(0f, 1f, 0f)), isStatic: true);
+        // A pole 10 cm wide: in this picture of 180 lines it covers a pixel out to about 39 m.
+        var pole = stage.Quad("pole", centre + new Vector3(1f, 0f, 0f), 1f, Flat(new EngineColor(1f, 0f, 0f)), isStatic: true);
+        pole.Transform.LocalScale = new Vector3(0.1f, 3f, 1f);
+        var camera = stage.World.MainCamera!.Transform;
+        (float, float) atPole = (0.5f + 1f / 10f / (2f * MathF.Tan(MathF.PI / 6f) * W / H), 0.5f);
+
+        camera.Position = centre - new Vector3(0f, 0f, 10f);
+        var px = stage.Frame(atPole);
+        Near(px[0], 1f, 0f, 0f);
+        Assert.Equal(4, stage.Renderer.Triangles);
+
+        camera.Position = centre - new Vector3(0f, 0f, 60f);
+        stage.Frame();
+        Assert.Equal(2, stage.Renderer.Triangles);
+
+        camera.Position = centre - new Vector3(0f, 0f, 10f);
+        px = stage.Frame(atPole);
+        Near(px[0], 1f, 0f, 0f);
+        Assert.Equal(4, stage.Renderer.Triangles);
+    }
+
+    [WindowFact]
     public void A_dynamic_mesh_is_drawn_as_it_changes_from_the_buffers_it_was_first_given()
     {
         using var stage = new Stage();

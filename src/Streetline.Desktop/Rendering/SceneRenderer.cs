@@ -35,6 +35,7 @@ public sealed class SceneRenderer : IDisposable
     readonly List<BatchKey> unusedBatches = new();
     readonly List<Transparent> transparent = new();
     readonly List<DrawItem> opaque = new();
+    readonly float[] reachScale = new float[DetailLevels.Levels.Length];
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     readonly record struct BatchKey(EngineMesh Mesh, Texture? Texture);
@@ -111,7 +112,7 @@ public sealed class SceneRenderer : IDisposable
         Span<Plane> planes = stackalloc Plane[6];
         camera.GetFrustumPlanes(planes);
         var eye = camera.Transform.Position;
-        Collect(world, planes, camera.CullingMask, eye);
+        Collect(world, camera, planes, eye);
 
         var sun = FindSun(world);
         var sunDir = sun != null ? Vec.Normalized(sun.Transform.Forward) : new Vector3(0f, -1f, 0f);
@@ -141,8 +142,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Culls and sorts this frame's work into instances and draws, before anything is sent.</summary>
-    void Collect(World world, ReadOnlySpan<Plane> planes, int mask, Vector3 eye)
+    void Collect(World world, EngineCamera camera, ReadOnlySpan<Plane> planes, Vector3 eye)
     {
+        int mask = camera.CullingMask;
         instances.Clear();
         opaque.Clear();
         transparent.Clear();
@@ -184,11 +186,23 @@ public sealed class SceneRenderer : IDisposable
         }
 
         chunks.Rebuild();
+        for (int level = 0; level < reachScale.Length; level++)
+            reachScale[level] = DetailLevels.DistanceScale(Raylib.GetRenderHeight(), camera.Orthographic, camera.FieldOfView, camera.OrthographicSize, level);
         foreach (var chunk in chunks.All)
         {
-            if (chunk.Gpu == null || (mask & (1 << chunk.Layer)) == 0 || !EngineCamera.TestPlanes(planes, chunk.Bounds)) continue;
+            if (chunk.Parts.Count == 0 || (mask & (1 << chunk.Layer)) == 0 || !EngineCamera.TestPlanes(planes, chunk.Bounds)) continue;
             DrawnLastFrame++;
-            opaque.Add(new DrawItem { Mesh = chunk.Gpu, Merged = true, Glow = chunk.Glow, Texture = chunk.Texture, Count = 1, Distance = Distance(chunk.Bounds, eye) });
+            foreach (var part in chunk.Parts)
+            {
+                // Thin pieces are let go where they would shrink under a pixel.
+                if (part.Level < DetailLevels.Always)
+                {
+                    float reach = part.DrawDistance * reachScale[part.Level];
+                    if (!float.IsPositiveInfinity(reach) && Nearest(part.Bounds, eye) > reach * reach) continue;
+                }
+                if (chunk.Parts.Count > 1 && !EngineCamera.TestPlanes(planes, part.Bounds)) continue;
+                opaque.Add(new DrawItem { Mesh = part.Gpu, Merged = true, Glow = chunk.Glow, Texture = chunk.Texture, Count = 1, Distance = Distance(part.Bounds, eye) });
+            }
             if (chunk.Props.Count > 0 && Nearest(chunk.Bounds, eye) < chunk.SwitchDistance * chunk.SwitchDistance) NearProps(chunk, planes, eye);
         }
         // Near chunks first: what they hide is then rejected by the depth test before it is shaded.

@@ -51,11 +51,24 @@ public sealed class StaticChunks : IDisposable
         /// <summary>The largest low-detail distance among <see cref="Props"/>.</summary>
         public float SwitchDistance;
         internal bool Dirty;
+        /// <summary>The box around all of the chunk's parts.</summary>
         public Bounds Bounds;
-        public GpuMesh? Gpu;
+        /// <summary>The merged meshes: the pieces drawn at every distance, and the thin ones per level and cell.</summary>
+        public readonly List<Part> Parts = new();
         public Texture? Texture;
         public int Layer;
         public Vector4 Glow;
+    }
+
+    /// <summary>Part of a chunk: its merged mesh, its box, and the distance from that box within which it is drawn.</summary>
+    public sealed class Part
+    {
+        public GpuMesh Gpu = null!;
+        public Bounds Bounds;
+        /// <summary>Infinite for the pieces drawn at every distance.</summary>
+        public float DrawDistance;
+        /// <summary>The level of its pieces (<see cref="DetailLevels.Always"/> for those drawn at every distance).</summary>
+        public int Level;
     }
 
     readonly Dictionary<MeshRenderer, Member> members = new(ReferenceEqualityComparer.Instance);
@@ -163,8 +176,7 @@ public sealed class StaticChunks : IDisposable
         {
             if (!chunk.Dirty) continue;
             chunk.Dirty = false;
-            chunk.Gpu?.Dispose();
-            chunk.Gpu = null;
+            DisposeParts(chunk);
             if (chunk.Members.Count == 0) { emptied.Add(key); continue; }
             Merge(chunk);
             RebuiltLastFrame++;
@@ -222,18 +234,91 @@ public sealed class StaticChunks : IDisposable
                 triangles.Add(start + (mirrored ? b : c));
             }
         }
-        merged.Vertices = positions.ToArray();
-        merged.Normals = normals.ToArray();
-        merged.UV = uvs.ToArray();
-        merged.Colors = colours.ToArray();
-        merged.Triangles = triangles.ToArray();
         chunk.Bounds = Bounds.FromMinMax(min, max);
-        chunk.Gpu = GpuMeshCache.Build(merged, scratch, instanced: false, chunk.Props.Count > 0 ? switches.ToArray() : null);
+        SplitByDetail(chunk);
+    }
+
+    readonly record struct PartKey(int Level, int X, int Z);
+
+    readonly Dictionary<PartKey, List<int>> partTriangles = new();
+
+    /// <summary>Cuts the merged lists into the chunk's parts: thin pieces apart, per level and cell, each part its own mesh.</summary>
+    void SplitByDetail(Chunk chunk)
+    {
+        int count = triangles.Count / 3;
+        var pieceOf = new int[count];
+        var pieces = DetailLevels.Classify(positions, triangles, pieceOf);
+        foreach (var list in partTriangles.Values) list.Clear();
+        for (int t = 0; t < count; t++)
+        {
+            var piece = pieces[pieceOf[t]];
+            var key = new PartKey(DetailLevels.Always, 0, 0);
+            if (piece.Level < DetailLevels.Always)
+            {
+                float cell = DetailLevels.Levels[piece.Level].CellSize;
+                var c = piece.Centre;
+                key = new PartKey(piece.Level, (int)MathF.Floor(c.X / cell), (int)MathF.Floor(c.Z / cell));
+            }
+            if (!partTriangles.TryGetValue(key, out var list)) partTriangles[key] = list = new List<int>();
+            list.Add(t);
+        }
+        var remap = new int[positions.Count];
+        Array.Fill(remap, -1);
+        bool withSwitches = chunk.Props.Count > 0;
+        foreach (var (key, list) in partTriangles)
+        {
+            if (list.Count == 0) continue;
+            int used = 0;
+            var vertices = new List<int>();
+            var indices = new int[list.Count * 3];
+            foreach (int t in list)
+            {
+                for (int c = 0; c < 3; c++)
+                {
+                    int v = triangles[3 * t + c];
+                    if (remap[v] < 0) { remap[v] = vertices.Count; vertices.Add(v); }
+                    indices[used++] = remap[v];
+                }
+            }
+            var partMin = positions[vertices[0]];
+            var partMax = partMin;
+            merged.Vertices = new Vector3[vertices.Count];
+            merged.Normals = new Vector3[vertices.Count];
+            merged.UV = new Vector2[vertices.Count];
+            merged.Colors = new EngineColor[vertices.Count];
+            var partSwitches = withSwitches ? new Vector4[vertices.Count] : null;
+            for (int i = 0; i < vertices.Count; i++)
+            {
+                int v = vertices[i];
+                merged.Vertices[i] = positions[v];
+                merged.Normals[i] = normals[v];
+                merged.UV[i] = uvs[v];
+                merged.Colors[i] = colours[v];
+                if (partSwitches != null) partSwitches[i] = switches[v];
+                partMin = Vector3.Min(partMin, positions[v]);
+                partMax = Vector3.Max(partMax, positions[v]);
+                remap[v] = -1;
+            }
+            merged.Triangles = indices;
+            var gpu = GpuMeshCache.Build(merged, scratch, instanced: false, partSwitches);
+            if (gpu == null) continue;
+            chunk.Parts.Add(new Part
+            {
+                Gpu = gpu, Bounds = Bounds.FromMinMax(partMin, partMax), Level = key.Level,
+                DrawDistance = key.Level < DetailLevels.Always ? DetailLevels.Levels[key.Level].DrawDistance : float.PositiveInfinity,
+            });
+        }
         merged.Vertices = Array.Empty<Vector3>();
         merged.Normals = Array.Empty<Vector3>();
         merged.UV = Array.Empty<Vector2>();
         merged.Colors = Array.Empty<EngineColor>();
         merged.Triangles = Array.Empty<int>();
+    }
+
+    static void DisposeParts(Chunk chunk)
+    {
+        foreach (var part in chunk.Parts) part.Gpu.Dispose();
+        chunk.Parts.Clear();
     }
 
     static Vector3[] SmoothNormals(EngineMesh mesh)
@@ -245,7 +330,7 @@ public sealed class StaticChunks : IDisposable
 
     public void Dispose()
     {
-        foreach (var chunk in chunks.Values) chunk.Gpu?.Dispose();
+        foreach (var chunk in chunks.Values) DisposeParts(chunk);
         chunks.Clear();
         foreach (var m in members.Values) if (m.Renderer.WindowTag == m) m.Renderer.WindowTag = null;
         members.Clear();
