@@ -116,30 +116,7 @@ public static class CityStressScene
             }
         }
 
-        var skids = world.CreateObject("Skidmarks");
-        skids.AddComponent<MeshRenderer>().SharedMaterial = new Material("Skidmarks", Color.White) { Transparent = true, Unlit = true };
-        skids.AddComponent<Skidmarks>();
-        world.CreateObject("GameControl").AddComponent<GameControl>().controlMode = ControlMode.simple;
-
-        var start = new Vector3(4f, 0.5f, -half + 20f);
-        var car = world.Instantiate(CarBuilder.Template(world, VehicleStatus.Player), start, Quaternion.Identity);
-        car.Name = "Car";
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Tag = "MainCamera";
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FarClip = 800f;
-        var driving = cameraObject.AddComponent<VehicleCamera>();
-        var view = car.GetComponent<CarComponents>()!.cameraViewSetting;
-        driving.target = car.Transform;
-        driving.cameraSwitchView = view.cameraViews;
-        driving.distance = view.distance;
-        driving.height = view.height;
-        driving.Angle = view.Angle;
-        driving.lineOfSightMask = Layers.Mask(Layers.Default);
-        cameraObject.Transform.EulerAngles = new Vector3(view.Angle, 0f, 0f);
-        cameraObject.Transform.Position = start + new Vector3(0f, 1f + view.height, 0f) +
-                                          Vector3.Transform(new Vector3(0f, 0f, -view.distance), cameraObject.Transform.Rotation);
-        world.Input.Source = ScriptedInput.Parse(Drive);
+        DrivingRig.Add(world, new Vector3(4f, 0.5f, -half + 20f), Quaternion.Identity, Drive);
     }
 
     static void Tree(World world, Vector3 at, float scale, Material trunk, Material leaves, Mesh trunkShape, Mesh lowTrunk, Mesh crown, Mesh lowCrown)

@@ -19,7 +19,7 @@ switch (bench)
         DriveBench.Run(Console.Out);
         return 0;
     case "draw":
-        return DrawBench.Run(args.Length > 1 ? args[1] : null, Console.Out, Console.Error);
+        return DrawBench.Run(args[1..], Console.Out, Console.Error);
     case "mixer":
         MixerBench.Run(Console.Out);
         return 0;
