@@ -1,14 +1,8 @@
 using System.Numerics;
 using Streetline.Content.Scenes;
-using Streetline.Content.Vehicles;
 using Streetline.Engine;
-using Streetline.Engine.Input;
 using Streetline.Engine.Physics;
 using Streetline.Engine.Rendering;
-using Streetline.Game.Cameras;
-using Streetline.Game.Player;
-using Streetline.Game.Traffic;
-using Streetline.Game.Vehicles;
 
 namespace Streetline.Bench;
 
