@@ -1,5 +1,6 @@
 using System.Numerics;
 using Streetline.Content.Cameras;
+using Streetline.Content.Characters;
 using Streetline.Content.City;
 using Streetline.Content.Vehicles;
 using Streetline.Engine;
@@ -53,6 +54,7 @@ public static class CityScene
         // The population manager measures the traffic ring from the player's camera.
         var population = world.CreateObject("AI Controller").AddComponent<AIContoller>();
         population.playerCamera = mainCamera;
+        population.humansPrefabs = PedestrianBuilder.Templates(world);
 
         var skids = world.CreateObject("Skidmarks");
         var skidRenderer = skids.AddComponent<MeshRenderer>();
