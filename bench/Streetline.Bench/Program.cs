@@ -19,7 +19,10 @@ switch (bench)
     case "crowd":
         CrowdBench.Run(Console.Out);
         return 0;
+    case "pedestrians":
+        PedestrianBench.Run(Console.Out);
+        return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks, mixer, nav, crowd)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks, mixer, nav, crowd, pedestrians)");
         return 2;
 }
