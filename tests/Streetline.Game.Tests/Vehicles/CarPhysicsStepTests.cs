@@ -24,6 +24,7 @@ public class CarPhysicsStepTests
     public void A_sudden_drop_of_speed_loosens_the_grip(float lastSpeed, float speed, float impactGrip)
     {
         var (world, car) = Settled();
+        using var disposeAtEnd = world;
         car.aiVehicle.vehicleStatus = VehicleStatus.EmptyOn;
         car.lastSpeed = lastSpeed;
         car.gripLoss = 1.5f;
@@ -40,6 +41,7 @@ public class CarPhysicsStepTests
     public void Impact_grip_loss_eases_back_to_zero_in_twenty_steps()
     {
         var (world, car) = Settled();
+        using var disposeAtEnd = world;
         car.impactGripLoss = 2f;
         CarTrack.Run(world, 19 * CarTrack.Frame);
         Assert.True(car.impactGripLoss > 0f);
@@ -50,7 +52,8 @@ public class CarPhysicsStepTests
     [Fact]
     public void The_first_step_with_the_hand_brake_held_gives_no_wheel_unbounded_grip()
     {
-        var (_, car) = CarTrack.Load(new ScriptedInput().Button(0, 60, "Jump"));
+        var (world, car) = CarTrack.Load(new ScriptedInput().Button(0, 60, "Jump"));
+        using var disposeAtEnd = world;
         foreach (var w in car.wheels)
         {
             float k = w.collider.ForwardFriction.Stiffness;
@@ -78,6 +81,7 @@ public class CarPhysicsStepTests
     {
         var keys = new ScriptedInput().Axis(0, 60, "Horizontal", 1).Axis(0, 60, "Vertical", 0.5f).Button(0, 60, "Jump");
         var (world, car) = Settled(manualGearbox: true);
+        using var disposeAtEnd = world;
         world.Input.Source = keys;
         // Gear 2 of a manual box: neither the gearbox nor the reverse rule touches the inputs.
         car.currentGear = 2;
@@ -110,6 +114,7 @@ public class CarPhysicsStepTests
             c.carWheels.wheels.frontWheelDrive = false;
             c.carWheels.wheels.backWheelDrive = false;
         });
+        using var disposeAtEnd = world;
         CarTrack.Run(world, 2f, () =>
         {
             Assert.Equal(0f, car.accel);
@@ -125,6 +130,7 @@ public class CarPhysicsStepTests
     public void Full_lock_narrows_with_speed(float speed, float frontAngle)
     {
         var (world, car) = Settled();
+        using var disposeAtEnd = world;
         car.aiVehicle.vehicleStatus = VehicleStatus.AI;
         car.aiVehicle.AISteer = 1f;
         CarTrack.SetSpeed(car, speed);
@@ -139,21 +145,24 @@ public class CarPhysicsStepTests
     public void The_hand_brake_alone_locks_only_the_back_wheels()
     {
         var (world, car) = Settled();
+        using var disposeAtEnd = world;
         car.aiVehicle.vehicleStatus = VehicleStatus.AI;
         CarTrack.SetSpeed(car, 30f);
-        world.Step(CarTrack.Frame); // coasting: every wheel holds 1000
-        Assert.All(car.wheels, w => Assert.Equal(1000f, w.collider.BrakeTorque));
+        world.Step(CarTrack.Frame); // coasting: every wheel drags like an engine in gear
+        Assert.All(car.wheels, w => Assert.Equal(VehicleControl.CoastBrakeTorque, w.collider.BrakeTorque));
         car.aiVehicle.AIBrake = true;
         world.Step(CarTrack.Frame);
-        float[] torques = { 1000f, 1000f, car.carSetting.brakePower, car.carSetting.brakePower };
+        float c = VehicleControl.CoastBrakeTorque;
+        float[] torques = { c, c, car.carSetting.brakePower, car.carSetting.brakePower };
         for (int i = 0; i < 4; i++) Assert.Equal(torques[i], car.wheels[i].collider.BrakeTorque);
         Assert.All(car.wheels, w => Assert.Equal(0f, w.collider.MotorTorque));
     }
 
     [Fact]
-    public void In_neutral_the_throttle_gives_no_torque_and_every_wheel_holds_1000()
+    public void In_neutral_the_throttle_gives_no_torque_and_every_wheel_drags()
     {
         var (world, car) = Settled(manualGearbox: true);
+        using var disposeAtEnd = world;
         Assert.True(car.NeutralGear);
         car.aiVehicle.vehicleStatus = VehicleStatus.AI;
         car.aiVehicle.AIAccel = 1f;
@@ -162,7 +171,7 @@ public class CarPhysicsStepTests
         world.Step(CarTrack.Frame);
         Assert.Equal(1f, car.accel);
         Assert.All(car.wheels, w => Assert.Equal(0f, w.collider.MotorTorque));
-        Assert.All(car.wheels, w => Assert.Equal(1000f, w.collider.BrakeTorque));
+        Assert.All(car.wheels, w => Assert.Equal(VehicleControl.CoastBrakeTorque, w.collider.BrakeTorque));
         Assert.True(car.motorRPM > 0f); // the idle sample still revs the engine
     }
 }
