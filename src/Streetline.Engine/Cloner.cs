@@ -33,6 +33,11 @@ static class Cloner
         /// <summary>The copied components in tree order.</summary>
         internal readonly List<Component> components = new();
 
+        Context? fresh;
+
+        /// <summary>Where the start values of [NotCloned] fields are copied: apart from the tree's map, emptied after each.</summary>
+        internal Context Fresh => fresh ??= new Context();
+
         internal void Reset()
         {
             map.Clear();
@@ -304,6 +309,26 @@ static class Cloner
     static bool HasReferences(Type type) =>
         (bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!.MakeGenericMethod(type).Invoke(null, null)!;
 
+    /// <summary>
+    /// Emits, for a [NotCloned] field's start value on the stack, a copy of its own. The prototype's value
+    /// is one object for every copy, so it must not go through the tree's map: two components of one
+    /// type in a tree would get the same list.
+    /// </summary>
+    static void EmitFreshCopy(ILGenerator il, Type type, short contextArg)
+    {
+        if (!HasReferences(type) || type == typeof(string)) return;
+        il.Emit(OpCodes.Ldarg, contextArg);
+        il.Emit(OpCodes.Call, typeof(Cloner).GetMethod(nameof(FreshValue), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type));
+    }
+
+    static T FreshValue<T>(T value, Context ctx)
+    {
+        var scratch = ctx.Fresh;
+        var copy = Values<T>.Copy(value, scratch);
+        scratch.Reset();
+        return copy;
+    }
+
     /// <summary>Emits, for a value of <paramref name="type"/> on the stack, its copy (the context is argument <paramref name="contextArg"/>).</summary>
     static void EmitCopy(ILGenerator il, Type type, short contextArg)
     {
@@ -388,7 +413,8 @@ static class Cloner
                 il.Emit(OpCodes.Ldloc, dst);
                 il.Emit(OpCodes.Ldloc, fresh ? proto : src);
                 il.Emit(OpCodes.Ldfld, f);
-                EmitCopy(il, f.FieldType, 3);
+                if (fresh) EmitFreshCopy(il, f.FieldType, 3);
+                else EmitCopy(il, f.FieldType, 3);
                 il.Emit(OpCodes.Stfld, f);
             }
             il.Emit(OpCodes.Ret);
