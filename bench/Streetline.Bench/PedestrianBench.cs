@@ -18,7 +18,8 @@ namespace Streetline.Bench;
 public static class PedestrianBench
 {
     public const int People = 64;
-    public const int WarmUpFrames = 120;
+    /// <summary>Long enough for the pools and every agent's path lists to reach their size: the figures are steady state.</summary>
+    public const int WarmUpFrames = 1200;
     public const int Frames = 600;
 
     public static void Run(TextWriter output)
