@@ -4,6 +4,7 @@ using Streetline.Content.Characters;
 using Streetline.Content.City;
 using Streetline.Content.Vehicles;
 using Streetline.Engine;
+using Streetline.Engine.Physics;
 using Streetline.Engine.Rendering;
 using Streetline.Game.Player;
 using Streetline.Game.Traffic;
@@ -47,6 +48,8 @@ public static class CityScene
         bike.Name = "Motorbike";
         var car = world.Instantiate(CarBuilder.Template(world, VehicleStatus.EmptyOn, automaticGear: !options.ManualGearbox), CarParking, Facing);
         car.Name = "Car";
+        TagAsVehicle(bike);
+        TagAsVehicle(car);
         // Beyond the fog the city is not worth drawing.
         var follow = FollowCameraRig.Build(world, bike.Transform, farClip: 780f);
         var mainCamera = follow.GetComponentInChildren<Camera>()!;
@@ -62,6 +65,17 @@ public static class CityScene
         skids.AddComponent<Skidmarks>();
         world.CreateObject("GameControl").AddComponent<GameControl>().controlMode = ControlMode.simple;
         world.CreateObject("Dashboard").AddComponent<DriveReadout>();
+    }
+
+    /// <summary>
+    /// Tagged as the traffic is: a pedestrian the player runs down falls as under an AI car, and nothing
+    /// is spawned on top of the player's vehicles.
+    /// </summary>
+    static void TagAsVehicle(GameObject root)
+    {
+        root.Tag = "Vehicle";
+        foreach (var collider in root.GetComponentsInChildren<Collider>(true))
+            if (collider.GameObject.Tag == "Untagged") collider.GameObject.Tag = "Vehicle";
     }
 
     /// <summary>The bike of a loaded city.</summary>

@@ -111,7 +111,10 @@ public class AICharacterControl : Component
     public void EnableRagdoll(bool on)
     {
         if (playerRoot == null || !playerRoot.GameObject.Exists) return;
-        Ragdoll.Switch(playerRoot.GameObject, on);
+        // The figure's own ragdoll, when it hangs from the same bone, also keeps its state for others to read.
+        var ragdoll = GetComponent<Ragdoll>();
+        if (ragdoll != null && ragdoll.Root == playerRoot) ragdoll.Switch(on);
+        else Ragdoll.Switch(playerRoot.GameObject, on);
     }
 
     protected override void OnCollisionBegin(Collision collision)

@@ -70,6 +70,7 @@ public class AICharacterControlTests
                 Assert.False(person.GetComponent<Animator>()!.Enabled);
                 Assert.False(person.GetComponent<ThirdPersonCharacter>()!.Enabled);
                 Assert.Null(person.GetComponent<NavMeshAgent>());
+                Assert.True(person.GetComponent<Ragdoll>()!.IsOn);
                 Assert.Equal(cries, voice.IsPlaying);
                 if (cries) Assert.StartsWith("death cry man", voice.Clip!.Name);
             }
@@ -82,6 +83,7 @@ public class AICharacterControlTests
             Assert.True(person.Exists);
             Assert.False(person.GetComponent<Rigidbody>()!.IsKinematic);
             Assert.True(person.GetComponent<NavMeshAgent>()!.IsOnNavMesh);
+            Assert.False(person.GetComponent<Ragdoll>()!.IsOn);
             return;
         }
         Assert.NotNull(diedAt);
