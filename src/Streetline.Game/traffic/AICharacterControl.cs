@@ -135,6 +135,9 @@ public class AICharacterControl : Component
     {
         dead = true;
         Destroy(this);
+        // The blow has already shoved the light walking body in this step, often into the ground; the
+        // figure falls from where it stood.
+        if (agent != null && agent.IsOnNavMesh) Transform.Position = agent.NextPosition;
         var body = GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
         var collider = GetComponent<Collider>();
