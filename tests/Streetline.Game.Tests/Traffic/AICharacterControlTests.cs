@@ -56,7 +56,7 @@ public class AICharacterControlTests
         Run(world, 0.5f);
 
         float? diedAt = null;
-        var hipsAtDeath = Vector3.Zero;
+        Vector3 hipsAtDeath = Vector3.Zero, hipsAtRest = Vector3.Zero;
         Run(world, 20f, () =>
         {
             // Held at speed up to the person, as a driver keeps the throttle on.
@@ -71,10 +71,16 @@ public class AICharacterControlTests
                 Assert.False(person.GetComponent<ThirdPersonCharacter>()!.Enabled);
                 Assert.Null(person.GetComponent<NavMeshAgent>());
                 Assert.True(person.GetComponent<Ragdoll>()!.IsOn);
-                Assert.Equal(cries, voice.IsPlaying);
+                // The figure falls from where it stood, not from where the blow pushed its walking body.
+                Assert.Equal(0f, person.Transform.Position.Y, 0.01f);
+                Assert.Equal(cries, voice.IsPlayingMain);
                 if (cries) Assert.StartsWith("death cry man", voice.Clip!.Name);
             }
-            if (diedAt != null && world.Time.TimeSinceLevelLoad < diedAt + 9.9f) Assert.True(person.Exists, "removed before ten seconds");
+            if (diedAt != null && world.Time.TimeSinceLevelLoad < diedAt + 9.9f)
+            {
+                Assert.True(person.Exists, "removed before ten seconds");
+                hipsAtRest = hips.Position;
+            }
         });
 
         if (speed <= AICharacterControl.DeadlySpeed)
@@ -88,8 +94,9 @@ public class AICharacterControlTests
         }
         Assert.NotNull(diedAt);
         Assert.False(person.Exists);
-        // Thrown ahead of the car, as a person struck at 50 km/h is: metres, not centimetres, and never into the air.
-        Assert.True(hips.Position.Z - hipsAtDeath.Z > 5f, $"thrown only {hips.Position.Z - hipsAtDeath.Z} m");
+        // Thrown ahead of the car, as a person struck at 50 km/h is: metres, not centimetres; lying on the ground, not under it.
+        Assert.True(hipsAtRest.Z - hipsAtDeath.Z > 5f, $"thrown only {hipsAtRest.Z - hipsAtDeath.Z} m");
+        Assert.InRange(hipsAtRest.Y, 0.05f, 0.5f);
     }
 
     public static TheoryData<string, Vector3[][], int> Meshes => new()
