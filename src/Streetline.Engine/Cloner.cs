@@ -32,11 +32,8 @@ static class Cloner
         internal readonly List<Component> sources = new();
         /// <summary>The copied components in tree order.</summary>
         internal readonly List<Component> components = new();
-
-        Context? fresh;
-
-        /// <summary>Where the start values of [NotCloned] fields are copied: apart from the tree's map, emptied after each.</summary>
-        internal Context Fresh => fresh ??= new Context();
+        /// <summary>Where start values from a prototype are copied, each on its own (see <see cref="CopyFresh"/>).</summary>
+        internal Context? fresh;
 
         internal void Reset()
         {
@@ -118,6 +115,20 @@ static class Cloner
         if (copier == null) return value;
         if (ctx.map.TryGetValue(value, out var done)) return done;
         return copier(value, ctx);
+    }
+
+    /// <summary>
+    /// The copy of a [NotCloned] start value taken from a type's one prototype: copied on its own, so
+    /// two components of that type in one tree never end up sharing it (two colliders, one shape list).
+    /// </summary>
+    internal static object? CopyFresh(object? value, Context ctx)
+    {
+        if (value == null) return null;
+        var own = ctx.fresh ??= new Context();
+        own.map.Clear();
+        var copy = CopyObject(value, own);
+        own.map.Clear();
+        return copy;
     }
 
     /// <summary>Copies of a value of type <typeparamref name="T"/> (reference, struct with references, or plain).</summary>
@@ -309,26 +320,6 @@ static class Cloner
     static bool HasReferences(Type type) =>
         (bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!.MakeGenericMethod(type).Invoke(null, null)!;
 
-    /// <summary>
-    /// Emits, for a [NotCloned] field's start value on the stack, a copy of its own. The prototype's value
-    /// is one object for every copy, so it must not go through the tree's map: two components of one
-    /// type in a tree would get the same list.
-    /// </summary>
-    static void EmitFreshCopy(ILGenerator il, Type type, short contextArg)
-    {
-        if (!HasReferences(type) || type == typeof(string)) return;
-        il.Emit(OpCodes.Ldarg, contextArg);
-        il.Emit(OpCodes.Call, typeof(Cloner).GetMethod(nameof(FreshValue), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type));
-    }
-
-    static T FreshValue<T>(T value, Context ctx)
-    {
-        var scratch = ctx.Fresh;
-        var copy = Values<T>.Copy(value, scratch);
-        scratch.Reset();
-        return copy;
-    }
-
     /// <summary>Emits, for a value of <paramref name="type"/> on the stack, its copy (the context is argument <paramref name="contextArg"/>).</summary>
     static void EmitCopy(ILGenerator il, Type type, short contextArg)
     {
@@ -413,7 +404,12 @@ static class Cloner
                 il.Emit(OpCodes.Ldloc, dst);
                 il.Emit(OpCodes.Ldloc, fresh ? proto : src);
                 il.Emit(OpCodes.Ldfld, f);
-                if (fresh) EmitFreshCopy(il, f.FieldType, 3);
+                if (fresh && !f.FieldType.IsValueType && f.FieldType != typeof(string))
+                {
+                    il.Emit(OpCodes.Ldarg_3);
+                    il.Emit(OpCodes.Call, typeof(Cloner).GetMethod(nameof(CopyFresh), BindingFlags.NonPublic | BindingFlags.Static)!);
+                    il.Emit(OpCodes.Castclass, f.FieldType);
+                }
                 else EmitCopy(il, f.FieldType, 3);
                 il.Emit(OpCodes.Stfld, f);
             }

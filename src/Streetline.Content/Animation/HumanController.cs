@@ -7,7 +7,8 @@ namespace Streetline.Content.Animation;
 /// "Forward", "Turn", "Jump", "JumpLeg", bools "Crouch", "OnGround". "Grounded" blends standing,
 /// walking and running by "Forward" and leans by "Turn"; "Crouching" blends crouching still and
 /// crouch-walking by "Forward"; "Airborne" blends rising, the top and falling by "Jump" (the
-/// vertical speed), with the leg "JumpLeg" picks leading.
+/// vertical speed), with the leg "JumpLeg" picks leading. "Drive Car" and "Drive Bike", played by
+/// the vehicle entry, show the steps of getting in and on (<see cref="DriveClips"/>).
 /// </summary>
 public static class HumanController
 {
@@ -48,6 +49,7 @@ public static class HumanController
         c.AddTransition(crouchingState, groundedState, AnimatorCondition.IfNot("Crouch"));
         c.AddTransition(airborneState, crouchingState, AnimatorCondition.If("OnGround"), AnimatorCondition.If("Crouch"));
         c.AddTransition(airborneState, groundedState, AnimatorCondition.If("OnGround"));
+        DriveClips.AddStates(c, groundedState);
         return c;
     }
 

@@ -60,6 +60,16 @@ public static class PedestrianBuilder
     /// <summary>m/s²: a person gets up to walking pace in about half a second.</summary>
     public const float Acceleration = 3f;
 
+    /// <summary>The two lower cries for men.</summary>
+    static AudioClip?[] MenCries()
+    {
+        var cries = DeathSound.NewSet();
+        return new AudioClip?[] { cries[0], cries[1] };
+    }
+
+    /// <summary>The highest cry for women.</summary>
+    static AudioClip?[] WomenCries() => new AudioClip?[] { DeathSound.NewSet()[2] };
+
     /// <summary>One template of each kind, for the population manager.</summary>
     public static GameObject[] Templates(World world)
     {
@@ -84,7 +94,7 @@ public static class PedestrianBuilder
 
         var control = root.AddComponent<AICharacterControl>();
         control.playerRoot = root.GetComponent<Humanoid>()!.GetBone(HumanBone.Hips);
-        control.deathSoundClips = kind.Man ? DeathSound.Men() : DeathSound.Women();
+        control.deathSoundClips = kind.Man ? MenCries() : WomenCries();
 
         var clothes = root.AddComponent<ClothesColours>();
         clothes.shirts = Shirts;

@@ -149,8 +149,7 @@ public static class CarBuilder
         car.carSounds.closeDoor = Sound(world, sounds.Transform, "CloseDoorSound", DoorSound.Close, loop: false, volume: 1f, maxDistance: 150f);
 
         parts.door = hinge.Transform;
-        parts.handleTrigger = Point(world, t, "HandleTrigger", new(-1.7f, 0f, 0.2f), Quaternion.Identity);
-        parts.sitPoint = Point(world, t, "SitPoint", new(-0.38f, 0.62f, -0.1f), Quaternion.Identity);
+        RiderPoints.Car(world, parts);
         var views = parts.cameraViewSetting.cameraViews;
         views.Add(Point(world, t, "ViewHood", new(0f, 1.35f, 1.0f), Quaternion.Identity));
         views.Add(Point(world, t, "ViewWheel", new(1.35f, 0.45f, -2.9f), Quat.Euler(2f, -8f, 0f)));

@@ -152,6 +152,7 @@ public static class MotorbikeBuilder
         bike.bikeSounds.horn = Sound(world, sounds.Transform, "HornSound", HornSound.Clip, loop: false, volume: 1f, maxDistance: 120f);
         bike.bikeSounds.crash = Sound(world, sounds.Transform, "CrashSound", CrashSound.Clip, loop: false, volume: 1f, maxDistance: 120f);
         bike.bikeSounds.nitro = Sound(world, sounds.Transform, "NitroSound", NitroSound.Clip, loop: true, volume: 0f, maxDistance: 120f);
+        RiderPoints.Bike(world, bike);
         return root;
     }
 

@@ -74,7 +74,7 @@ public class AICharacterControlTests
                 // The figure falls from where it stood, not from where the blow pushed its walking body.
                 Assert.Equal(0f, person.Transform.Position.Y, 0.01f);
                 Assert.Equal(cries, voice.IsPlayingMain);
-                if (cries) Assert.StartsWith("death cry man", voice.Clip!.Name);
+                if (cries) Assert.Contains(voice.Clip!, template.GetComponent<AICharacterControl>()!.deathSoundClips);
             }
             if (diedAt != null && world.Time.TimeSinceLevelLoad < diedAt + 9.9f)
             {
