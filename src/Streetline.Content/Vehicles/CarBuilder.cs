@@ -26,9 +26,13 @@ public static class CarBuilder
     public const float WheelRadius = 0.34f;
     /// <summary>Wheel centres from the middle, sideways and along the car.</summary>
     public const float HalfTrack = 0.8f, HalfWheelbase = 1.35f;
-    /// <summary>Height of the wheel mounts in the root's frame; the suspension hangs below.</summary>
-    public const float MountHeight = 0.42f;
-    public const float SuspensionTravel = 0.3f;
+    /// <summary>Height of the wheel mounts in the root's frame; the suspension hangs below, so the car settles with its root on the ground.</summary>
+    public const float MountHeight = 0.44f;
+    /// <summary>
+    /// Suspension travel: with the springs' rest point at half of it the car settles with 10 cm still to
+    /// compress, so a 15 cm kerb is taken mostly on the springs rather than on the bump stops.
+    /// </summary>
+    public const float SuspensionTravel = 0.35f;
     /// <summary>Per wheel, N/m and N·s/m: the car settles about 7 cm and stops bouncing in one swing.</summary>
     public const float Springs = 45000f, Dampers = 4500f;
     /// <summary>Per-second linear drag (air and rolling resistance): with the engine's power it holds the top speed near 190 km/h.</summary>
