@@ -6,6 +6,7 @@ using Streetline.Game.Cameras;
 
 namespace Streetline.Game.Tests.Cameras;
 
+[Collection("Statics")]
 public class ShowcaseCameraTests
 {
     const float Frame = 0.02f;
@@ -100,6 +101,28 @@ public class ShowcaseCameraTests
     {
         using var s = new Showcase(startPitch: start);
         Assert.Equal(pitch, s.Orbit.y, 3);
+    }
+
+    [Fact]
+    public void The_showcase_scene_circles_its_car_and_a_drag_anywhere_turns_it()
+    {
+        using var w = Streetline.Content.Scenes.SceneCatalog.Load("showcase", log: new Log { ToConsole = false });
+        w.RethrowComponentErrors = true;
+        var pointer = new LiveInput();
+        w.Input.Source = pointer;
+        w.Step(Frame);
+        var orbit = w.FindFirst<KVT_CameraCarSelection>()!;
+        float x0 = orbit.x;
+        for (int i = 0; i < 50; i++) w.Step(Frame);
+        Assert.Equal(125f, orbit.x - x0, 1);
+        var car = w.Find("Car")!.Transform.Position;
+        Assert.InRange(Vector3.Distance(orbit.Transform.Position, car), 6f, 8f);
+        pointer.SetPointer(new Vector2(200f, 600f), true);
+        w.Step(Frame);
+        pointer.SetPointer(new Vector2(210f, 600f), true);
+        w.Step(Frame);
+        Assert.False(orbit.spinning);
+        Assert.Equal(0, w.Log.Count(LogLevel.Error) + w.Log.Count(LogLevel.Warning));
     }
 
     [Fact]
