@@ -117,6 +117,18 @@ public class TouchControlsTests
         run.LetGo();
         run.Run(0.5f);
         Assert.InRange(Streetline.Engine.Mathx.DeltaAngle(yaw, run.World.MainCamera.Transform.EulerAngles.Y), 9f, 12f);
+        // Held while the big map opens, the walking stick lets go: the player stops.
+        run.Hold(run.Centre("Move Stick") + new Vector2(0f, -100f));
+        run.Run(0.5f);
+        run.TapKey("m");
+        Assert.Equal(0f, Streetline.Engine.UI.TouchJoystick.GetAxis(run.World, "VerticalJoystick"));
+        run.Run(1f);
+        var stopped = run.Player.Position;
+        run.Run(0.5f);
+        Assert.True(Vector3.Distance(stopped, run.Player.Position) < 0.05f);
+        run.LetGo();
+        run.TapKey("m");
+
         // The jump button jumps.
         run.Run(0.5f);
         float ground = run.Player.Position.Y;
