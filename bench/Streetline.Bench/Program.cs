@@ -22,10 +22,13 @@ switch (bench)
     case "crowd":
         CrowdBench.Run(Console.Out);
         return 0;
+    case "hud":
+        HudBench.Run(Console.Out);
+        return 0;
     case "feel":
         FeelBench.Run(Console.Out);
         return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks, mixer, nav, crowd, feel)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks, mixer, nav, crowd, feel, hud)");
         return 2;
 }
