@@ -22,6 +22,9 @@ switch (bench)
     case "crowd":
         CrowdBench.Run(Console.Out);
         return 0;
+    case "hud":
+        HudBench.Run(Console.Out);
+        return 0;
     case "feel":
         FeelBench.Run(Console.Out);
         return 0;
@@ -29,6 +32,6 @@ switch (bench)
         PedestrianBench.Run(Console.Out);
         return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks, mixer, nav, crowd, feel, pedestrians)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks, mixer, nav, crowd, feel, hud, pedestrians)");
         return 2;
 }

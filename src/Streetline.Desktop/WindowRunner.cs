@@ -72,7 +72,9 @@ public static class WindowRunner
         bool cursor = true;
         int frame = 0;
         int exitCode = 0;
+        using var targets = new RenderTargets();
         using var ui = new UiRenderer();
+        ui.RenderTextures = targets.Picture;
         while (!Raylib.WindowShouldClose())
         {
             ApplyQuality(quality, ref appliedFps, ref vsync, ref cursor);
@@ -84,6 +86,7 @@ public static class WindowRunner
             bool last = options.Frames is int n && frame >= n;
 
             Raylib.BeginDrawing();
+            targets.Draw(world, renderer);
             renderer.Draw(world);
             SceneRenderer.DrawLabels(world);
             ui.Draw(world);

@@ -39,12 +39,23 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(World world)
     {
+        DrawnLastFrame = 0;
+        DrawView(world, world.MainCamera);
+        meshes.EndFrame();
+    }
+
+    /// <summary>
+    /// The scene through a camera that draws into a texture (a minimap), into whatever target is bound
+    /// now. Drawn before the main view, whose <see cref="DrawnLastFrame"/> leaves these out.
+    /// </summary>
+    public void DrawInto(World world, EngineCamera camera) => DrawView(world, camera);
+
+    void DrawView(World world, EngineCamera? camera)
+    {
         var settings = world.Render;
-        var camera = world.MainCamera;
         var clear = camera?.Background ?? settings.SkyColor;
         Raylib.ClearBackground(ToRaylib(clear));
-        DrawnLastFrame = 0;
-        if (camera == null) { meshes.EndFrame(); return; }
+        if (camera == null) return;
 
         // The 3D mode gives depth testing and restores the 2D state afterwards; its matrices are replaced by ours.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -86,9 +97,9 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             transparent.Clear();
         }
-        billboards.Draw(world, camera);
+        // Smoke and dust live on the default layer.
+        if ((mask & 1) != 0) billboards.Draw(world, camera);
         Raylib.EndMode3D();
-        meshes.EndFrame();
     }
 
     void DrawOne(Engine.Rendering.Mesh mesh, Engine.Rendering.Material material, in Matrix4x4 world)
