@@ -27,10 +27,16 @@ switch (bench)
     case "crowd":
         CrowdBench.Run(Console.Out);
         return 0;
+    case "hud":
+        HudBench.Run(Console.Out);
+        return 0;
     case "feel":
         FeelBench.Run(Console.Out);
         return 0;
+    case "pedestrians":
+        PedestrianBench.Run(Console.Out);
+        return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks, drive, draw, mixer, nav, crowd, feel)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks, drive, draw, mixer, nav, crowd, feel, hud, pedestrians)");
         return 2;
 }

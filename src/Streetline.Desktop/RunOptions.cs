@@ -1,5 +1,6 @@
 using Streetline.Content.Scenes;
 using Streetline.Engine.Input;
+using Streetline.Game.Player;
 
 namespace Streetline.Desktop;
 
@@ -22,6 +23,8 @@ public sealed class RunOptions
     public int Every = 10;
     /// <summary>Vehicles of the track scenes get a manual gearbox.</summary>
     public bool ManualGearbox;
+    /// <summary>The keyboard and mouse (the default) or the city's on-screen controls.</summary>
+    public ControlMode Control = ControlMode.simple;
     /// <summary>Full path of the WAV file the headless run's sound mix goes to.</summary>
     public string? AudioOut;
     public bool Help;

@@ -140,7 +140,9 @@ public static class WindowRunner
         bool cursor = true;
         int frame = 0;
         int exitCode = 0;
+        using var targets = new RenderTargets();
         using var ui = new UiRenderer();
+        ui.RenderTextures = targets.Picture;
         while (true)
         {
             // Closing the window (Esc, the close button) still draws one last frame, so a screenshot asked for is written.
@@ -161,6 +163,7 @@ public static class WindowRunner
             bool last = closing || options.Frames is int n && frame >= n;
 
             Raylib.BeginDrawing();
+            targets.Draw(world, renderer);
             renderer.Draw(world);
             SceneRenderer.DrawLabels(world);
             // Screen-space UI: over the scene and the labels, under nothing.

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Raylib_cs;
+using Streetline.Content.Hud;
 using Streetline.Content.Scenes;
 
 namespace Streetline.Desktop.Tests;
@@ -72,6 +73,36 @@ public sealed class WindowTests
             var lines = errors.TrimEnd().Split('\n');
             Assert.Single(lines);
             Assert.StartsWith($"cannot write screenshot '{blocked}'", lines[0]);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [WindowFact]
+    public void The_city_shows_its_minimap_with_the_roads_and_the_player_icon_and_the_big_map_when_asked()
+    {
+        var folder = Directory.CreateTempSubdirectory("streetline-maps-").FullName;
+        try
+        {
+            string foot = Path.Combine(folder, "foot.png"), map = Path.Combine(folder, "map.png"), script = Path.Combine(folder, "map.txt");
+            var (code, output) = RunDesktop("--frames", "60", "--screenshot", foot);
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            var picture = Picture.Load(foot);
+            // The minimap's picture in the top-left corner: the avenue beside the player, the icon in the middle.
+            var corner = (x: 20, y: 20, size: 224);
+            Assert.True(picture.Share(corner.x, corner.y, corner.size, corner.size, CityMapPlane.Road) > 0.1);
+            var icon = picture.Find(CityMapPlane.Icon, corner.x, corner.y, corner.size, corner.size);
+            Assert.True(icon.Count > 40, $"icon: {icon.Count} pixels");
+            Assert.InRange(icon.X, 122, 142);
+            Assert.InRange(icon.Y, 118, 146);
+
+            // The map button clicked: the big map covers the screen, the minimap is gone.
+            File.WriteAllText(script, "1.0-1.1 pointer 132 276\n");
+            (code, output) = RunDesktop("--frames", "90", "--control", "touch", "--input", script, "--screenshot", map);
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            picture = Picture.Load(map);
+            double blocks = picture.Share(300, 150, 680, 420, CityMapPlane.Buildings) + picture.Share(300, 150, 680, 420, CityMapPlane.Road);
+            Assert.True(blocks > 0.3, $"city blocks and roads cover {blocks:P0} of the middle");
+            Assert.True(picture.Share(corner.x, corner.y, corner.size, corner.size, CityMapPlane.Road) < 0.02);
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
@@ -162,14 +193,30 @@ public sealed class WindowTests
             return set.Count;
         }
 
+        /// <summary>The share of a rectangle's pixels within a few levels of an unlit colour.</summary>
+        public double Share(int x0, int y0, int w, int h, Streetline.Engine.Rendering.Color colour)
+        {
+            int r = (int)(colour.R * 255f + 0.5f), g = (int)(colour.G * 255f + 0.5f), b = (int)(colour.B * 255f + 0.5f);
+            int hits = 0;
+            for (int y = y0; y < y0 + h; y++)
+                for (int x = x0; x < x0 + w; x++)
+                {
+                    int i = (y * Width + x) * 4;
+                    if (Math.Abs(rgba[i] - r) <= 12 && Math.Abs(rgba[i + 1] - g) <= 12 && Math.Abs(rgba[i + 2] - b) <= 12) hits++;
+                }
+            return hits / (double)(w * h);
+        }
+
         /// <summary>Pixels whose hue is that of <paramref name="colour"/>'s strongest channel alone (shading keeps it), with their centre.</summary>
-        public (int Count, double X, double Y) Find(Streetline.Engine.Rendering.Color colour)
+        public (int Count, double X, double Y) Find(Streetline.Engine.Rendering.Color colour) => Find(colour, 0, 0, Width, Height);
+
+        public (int Count, double X, double Y) Find(Streetline.Engine.Rendering.Color colour, int x0, int y0, int w, int h)
         {
             int main = colour.R >= colour.G && colour.R >= colour.B ? 0 : colour.G >= colour.B ? 1 : 2;
             int count = 0;
             double sx = 0, sy = 0;
-            for (int y = 0; y < Height; y++)
-                for (int x = 0; x < Width; x++)
+            for (int y = y0; y < y0 + h; y++)
+                for (int x = x0; x < x0 + w; x++)
                 {
                     int i = (y * Width + x) * 4;
                     int m = rgba[i + main], o1 = rgba[i + (main + 1) % 3], o2 = rgba[i + (main + 2) % 3];

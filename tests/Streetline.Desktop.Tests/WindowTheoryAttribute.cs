@@ -1,11 +1,7 @@
 namespace Streetline.Desktop.Tests;
 
-/// <summary>A table of cases that needs a display, skipped as <see cref="WindowFactAttribute"/> is.</summary>
+/// <summary>A table of window tests: skipped without a display, as <see cref="WindowFactAttribute"/> is.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
-    {
-        var fact = new WindowFactAttribute();
-        if (fact.Skip != null) Skip = fact.Skip;
-    }
+    public WindowTheoryAttribute() => Skip = WindowFactAttribute.NoDisplay();
 }

@@ -1,8 +1,13 @@
 using System.Numerics;
+using Streetline.Content.Characters;
 using Streetline.Content.City;
+using Streetline.Content.Hud;
 using Streetline.Content.Vehicles;
 using Streetline.Engine;
+using Streetline.Engine.Physics;
 using Streetline.Engine.Rendering;
+using Streetline.Game.Hud;
+using Streetline.Game.Player;
 using Streetline.Game.Traffic;
 using Streetline.Game.Vehicles;
 
@@ -12,7 +17,8 @@ namespace Streetline.Content.Scenes;
 /// The city: about a kilometre of streets, blocks, parks and squares with signalled junctions. The
 /// player starts on foot beside the central square on its east sidewalk; the motorbike stands at the
 /// kerb beside them and the car at the kerb behind it, both with their engines running and an AI
-/// driver on the seat. The bike faces south, about 30 m before a junction whose light for it shows
+/// driver on the seat; the HUD with its maps (and, in touch play, the on-screen controls) and the
+/// house-ads panel lie over it. The bike faces south, about 30 m before a junction whose light for it shows
 /// red at the start.
 /// </summary>
 public static class CityScene
@@ -45,17 +51,35 @@ public static class CityScene
         bike.Name = "Motorbike";
         var car = world.Instantiate(CarBuilder.Template(world, VehicleStatus.EmptyOn, automaticGear: !options.ManualGearbox), CarParking, Facing);
         car.Name = "Car";
+        TagAsVehicle(bike);
+        TagAsVehicle(car);
 
         // The player on foot; beyond the fog the city is not worth drawing. The population manager
         // measures the traffic ring from the player's camera.
-        PlayerRig.Build(world, PlayerStart, Facing, farClip: 780f);
+        var population = PlayerRig.Build(world, PlayerStart, Facing, farClip: 780f, options.Control);
+        population.humansPrefabs = PedestrianBuilder.Templates(world);
 
         var skids = world.CreateObject("Skidmarks");
         var skidRenderer = skids.AddComponent<MeshRenderer>();
         skidRenderer.SharedMaterial = new Material("Skidmarks", Color.White) { Transparent = true, Unlit = true };
         skids.AddComponent<Skidmarks>();
-        world.CreateObject("Dashboard").AddComponent<DriveReadout>();
+        CityHud.Build(world, Plan, world.FindFirst<GameControl>()!, population);
+        HouseAdsPanel.Build(world);
     }
+
+    /// <summary>
+    /// Tagged as the traffic is: a pedestrian the player runs down falls as under an AI car, and nothing
+    /// is spawned on top of the player's vehicles.
+    /// </summary>
+    static void TagAsVehicle(GameObject root)
+    {
+        root.Tag = "Vehicle";
+        foreach (var collider in root.GetComponentsInChildren<Collider>(true))
+            if (collider.GameObject.Tag == "Untagged") collider.GameObject.Tag = "Vehicle";
+    }
+
+    /// <summary>The HUD of a loaded city.</summary>
+    public static GameUI? Hud(World world) => world.FindFirst<GameUI>();
 
     /// <summary>The bike of a loaded city.</summary>
     public static BikeControl? Bike(World world) => world.Find("Motorbike")?.GetComponent<BikeControl>();

@@ -21,10 +21,10 @@ public static class PlayerRig
     /// <summary>The on-foot camera's pivot above the feet, metres.</summary>
     public const float PivotHeight = 1.35f;
 
-    public static AIContoller Build(World world, Vector3 at, Quaternion facing, float farClip)
+    public static AIContoller Build(World world, Vector3 at, Quaternion facing, float farClip, ControlMode controlMode = ControlMode.simple)
     {
         var control = world.CreateObject("GameControl").AddComponent<GameControl>();
-        control.controlMode = ControlMode.simple;
+        control.controlMode = controlMode;
         GetInButton.Build(world, control);
 
         var template = CharacterBuilder.Template(world, "Player", HumanLook.Player, HumanBuild.Average, player: true);

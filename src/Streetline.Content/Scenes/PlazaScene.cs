@@ -3,6 +3,7 @@ using Streetline.Content.Vehicles;
 using Streetline.Engine;
 using Streetline.Engine.Physics;
 using Streetline.Engine.Rendering;
+using Streetline.Game.Hud;
 using Streetline.Game.Traffic;
 
 namespace Streetline.Content.Scenes;

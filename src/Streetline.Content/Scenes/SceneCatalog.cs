@@ -14,6 +14,7 @@ public static class SceneCatalog
         ["demo"] = static (w, _) => DemoScene.Build(w),
         ["physics"] = static (w, _) => PhysicsScene.Build(w),
         ["plaza"] = PlazaScene.Build,
+        ["showcase"] = ShowcaseScene.Build,
         ["track"] = TrackScene.Build,
         ["track-car"] = TrackCarScene.Build,
     };

@@ -85,20 +85,36 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Renderers drawn in the last frame (after frustum and layer culling), chunk members counted as their chunk.</summary>
     public int DrawnLastFrame { get; private set; }
-    /// <summary>Draw calls and triangles sent in the last frame.</summary>
+    /// <summary>Draw calls and triangles sent in the last frame: the main view and the views drawn into textures before it.</summary>
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
+    int drawn, drawCalls, triangles;
     public StaticChunks Chunks => chunks;
     internal GpuMeshCache Meshes => meshes;
 
     public void Draw(World world)
     {
+        DrawView(world, world.MainCamera);
+        DrawnLastFrame = drawn;
+        DrawCalls = drawCalls;
+        Triangles = triangles;
+        drawCalls = triangles = 0;
+        EndFrame();
+    }
+
+    /// <summary>
+    /// The scene through a camera that draws into a texture (a minimap), into whatever target is bound
+    /// now. Drawn before the main view, whose <see cref="DrawnLastFrame"/> leaves these out.
+    /// </summary>
+    public void DrawInto(World world, EngineCamera camera) => DrawView(world, camera);
+
+    void DrawView(World world, EngineCamera? camera)
+    {
         var settings = world.Render;
-        var camera = world.MainCamera;
         var clear = camera?.Background ?? settings.SkyColor;
         Raylib.ClearBackground(ToRaylib(clear));
-        DrawnLastFrame = DrawCalls = Triangles = 0;
-        if (camera == null) { EndFrame(); return; }
+        drawn = 0;
+        if (camera == null) return;
 
         // The 3D mode gives depth testing and restores the 2D state afterwards; its matrices are replaced by ours.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -136,9 +152,9 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         shader.End();
-        billboards.Draw(world, camera);
+        // Smoke and dust live on the default layer.
+        if ((camera.CullingMask & 1) != 0) billboards.Draw(world, camera);
         Raylib.EndMode3D();
-        EndFrame();
     }
 
     /// <summary>Culls and sorts this frame's work into instances and draws, before anything is sent.</summary>
@@ -170,7 +186,7 @@ public sealed class SceneRenderer : IDisposable
             if (r.LowDetailMesh != null && r.LowDetailDistance > 0f &&
                 Vector3.DistanceSquared(bounds.Center, eye) > r.LowDetailDistance * r.LowDetailDistance)
                 mesh = r.LowDetailMesh;
-            DrawnLastFrame++;
+            drawn++;
             var instance = new Instance { Model = m, Color = material.Color.ToVector4(), Glow = Glow(material) };
             if (material.Transparent)
             {
@@ -187,11 +203,11 @@ public sealed class SceneRenderer : IDisposable
 
         chunks.Rebuild();
         for (int level = 0; level < reachScale.Length; level++)
-            reachScale[level] = DetailLevels.DistanceScale(Raylib.GetRenderHeight(), camera.Orthographic, camera.FieldOfView, camera.OrthographicSize, level);
+            reachScale[level] = DetailLevels.DistanceScale(camera.TargetTexture?.Height ?? Raylib.GetRenderHeight(), camera.Orthographic, camera.FieldOfView, camera.OrthographicSize, level);
         foreach (var chunk in chunks.All)
         {
             if (chunk.Parts.Count == 0 || (mask & (1 << chunk.Layer)) == 0 || !EngineCamera.TestPlanes(planes, chunk.Bounds)) continue;
-            DrawnLastFrame++;
+            drawn++;
             foreach (var part in chunk.Parts)
             {
                 // Thin pieces are let go where they would shrink under a pixel.
@@ -245,7 +261,7 @@ public sealed class SceneRenderer : IDisposable
             var key = new BatchKey(p.Mesh, chunk.Texture);
             if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
             batch.Add(in p.Near);
-            DrawnLastFrame++;
+            drawn++;
         }
     }
 
@@ -263,8 +279,8 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableVertexArray(part.Vao);
             if (!d.Merged) instances.Point(d.First);
             unsafe { Rlgl.DrawVertexArrayElementsInstanced(0, part.IndexCount, null, d.Count); }
-            DrawCalls++;
-            Triangles += part.IndexCount / 3 * d.Count;
+            drawCalls++;
+            triangles += part.IndexCount / 3 * d.Count;
         }
     }
 

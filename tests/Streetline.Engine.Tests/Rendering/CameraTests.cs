@@ -39,6 +39,23 @@ public class CameraTests
         Assert.True(origin.Z > 0);
     }
 
+    [Theory]
+    [InlineData(5f, 1)]    // a point right of and above the centre shows there
+    [InlineData(-5f, -1)]  // a negative size turns the picture by 180 degrees: it shows left and below
+    public void An_orthographic_camera_with_a_negative_size_shows_its_picture_turned_round(float size, int side)
+    {
+        using var w = new World();
+        var cam = MakeCamera(w);
+        cam.Orthographic = true;
+        cam.OrthographicSize = size;
+        var p = cam.WorldToScreenPoint(new Vector3(2f, 2.5f, 10f));
+        // Half a size above the centre is a quarter of the screen's height; the width follows the aspect.
+        Assert.Equal(640f + side * 2f / 5f * 360f, p.X, 2);
+        Assert.Equal(360f - side * 2.5f / 5f * 360f, p.Y, 2);
+        Assert.True(cam.Sees(new Bounds(new Vector3(2f, 2.5f, 10f), Vector3.One * 0.1f)));
+        Assert.False(cam.Sees(new Bounds(new Vector3(12f, 0f, 10f), Vector3.One * 0.1f)));
+    }
+
     [Fact]
     public void Renderers_know_whether_a_camera_saw_them_last_frame()
     {
