@@ -197,6 +197,53 @@ public sealed class SceneDrawingTests
     }
 
     [WindowFact]
+    public void Scenery_switched_off_leaves_both_a_texture_view_drawn_first_and_the_main_view_of_the_same_frame()
+    {
+        using var stage = new Stage();
+        var centre = new Vector3(50f, 0f, 50f);
+        stage.World.MainCamera!.Transform.Position = centre - new Vector3(0f, 0f, 10f);
+        var quad = stage.Quad("sign", centre, 3f, Flat(new EngineColor(1f, 0f, 0f)), isStatic: true);
+        var mapObject = stage.World.CreateObject("Map Camera", centre - new Vector3(0f, 0f, 10f));
+        var map = mapObject.AddComponent<Camera>();
+        map.TargetTexture = new Streetline.Engine.Rendering.RenderTexture(64, 64);
+        var target = Raylib.LoadRenderTexture(64, 64);
+        try
+        {
+            (byte R, byte G, byte B) MapCentre()
+            {
+                var image = Raylib.LoadImageFromTexture(target.Texture);
+                var c = Raylib.GetImageColor(image, 32, 32);
+                Raylib.UnloadImage(image);
+                return (c.R, c.G, c.B);
+            }
+            (byte R, byte G, byte B)[] Frame()
+            {
+                stage.World.Step(1f / 60f);
+                Raylib.BeginDrawing();
+                Raylib.BeginTextureMode(target);
+                stage.Renderer.DrawInto(stage.World, map);
+                Raylib.EndTextureMode();
+                stage.Renderer.Draw(stage.World);
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                var c = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
+                Raylib.UnloadImage(image);
+                Raylib.EndDrawing();
+                return new[] { MapCentre(), (c.R, c.G, c.B) };
+            }
+
+            var px = Frame();
+            Near(px[0], 1f, 0f, 0f);
+            Near(px[1], 1f, 0f, 0f);
+            quad.GameObject.SetActive(false);
+            px = Frame();
+            Near(px[0], 0f, 0f, 0f);
+            Near(px[1], 0f, 0f, 0f);
+        }
+        finally { Raylib.UnloadRenderTexture(target); }
+    }
+
+    [WindowFact]
     public void Thin_static_pieces_are_let_go_where_they_would_shrink_under_a_pixel_and_come_back_near()
     {
         using var stage = new Stage();

@@ -89,6 +89,8 @@ public sealed class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
     int drawn, drawCalls, triangles;
+    int validatedFrame;
+    World? validatedWorld;
     public StaticChunks Chunks => chunks;
     internal GpuMeshCache Meshes => meshes;
 
@@ -99,6 +101,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls = drawCalls;
         Triangles = triangles;
         drawCalls = triangles = 0;
+        validatedWorld = null;
         EndFrame();
     }
 
@@ -164,7 +167,10 @@ public sealed class SceneRenderer : IDisposable
         instances.Clear();
         opaque.Clear();
         transparent.Clear();
-        chunks.Validate();
+        // Members are checked once a frame, by its first view: nothing moves between views.
+        if (validatedFrame != world.Time.FrameCount || validatedWorld != world) chunks.Validate();
+        validatedFrame = world.Time.FrameCount;
+        validatedWorld = world;
         var renderers = world.AllOfType(typeof(MeshRenderer));
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -203,7 +209,7 @@ public sealed class SceneRenderer : IDisposable
 
         chunks.Rebuild();
         for (int level = 0; level < reachScale.Length; level++)
-            reachScale[level] = DetailLevels.DistanceScale(camera.TargetTexture?.Height ?? Raylib.GetRenderHeight(), camera.Orthographic, camera.FieldOfView, camera.OrthographicSize, level);
+            reachScale[level] = DetailLevels.DistanceScale(camera.PixelHeight, camera.Orthographic, camera.FieldOfView, camera.OrthographicSize, level);
         foreach (var chunk in chunks.All)
         {
             if (chunk.Parts.Count == 0 || (mask & (1 << chunk.Layer)) == 0 || !EngineCamera.TestPlanes(planes, chunk.Bounds)) continue;
