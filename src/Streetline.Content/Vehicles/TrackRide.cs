@@ -34,6 +34,9 @@ public sealed class TrackRide : IDisposable
         Component vehicle = car ? Car = TrackCarScene.Car(World)! : Bike = TrackScene.Bike(World)!;
         if (start is { } p) vehicle.Transform.Position = p;
         Body = vehicle.GetComponent<Rigidbody>()!;
+        // The rig measures the simulation: a drawn pose a step behind would put its wheel probes
+        // inside the body's own colliders, which stay where the last step left them.
+        Body.Interpolate = false;
         World.Step(Frame); // the car builds its wheels at its first frame
         Wheels = vehicle.GameObject.GetComponentsInChildren<WheelCollider>(includeInactive: true).ToArray();
     }
