@@ -1,6 +1,7 @@
 using System.Numerics;
 using Streetline.Content.Cameras;
 using Streetline.Content.City;
+using Streetline.Content.Traffic;
 using Streetline.Content.Vehicles;
 using Streetline.Engine;
 using Streetline.Engine.Rendering;
@@ -53,6 +54,8 @@ public static class CityScene
         // The population manager measures the traffic ring from the player's camera.
         var population = world.CreateObject("AI Controller").AddComponent<AIContoller>();
         population.playerCamera = mainCamera;
+        // Traffic comes and goes in a ring round the player.
+        AiTraffic.Build(world, population, bike.Transform);
 
         var skids = world.CreateObject("Skidmarks");
         var skidRenderer = skids.AddComponent<MeshRenderer>();
