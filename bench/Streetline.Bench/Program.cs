@@ -9,6 +9,9 @@ switch (bench)
     case "physics":
         PhysicsBench.Run(Console.Out);
         return 0;
+    case "clone":
+        CloneBench.Run(Console.Out);
+        return 0;
     case "skidmarks":
         SkidmarksBench.Run(Console.Out);
         return 0;
@@ -19,7 +22,10 @@ switch (bench)
     case "crowd":
         CrowdBench.Run(Console.Out);
         return 0;
+    case "feel":
+        FeelBench.Run(Console.Out);
+        return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, skidmarks, mixer, nav, crowd)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks, mixer, nav, crowd, feel)");
         return 2;
 }

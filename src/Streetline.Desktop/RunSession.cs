@@ -37,9 +37,7 @@ public sealed class RunSession : IDisposable
                 }
             }
         }
-        TrackScene.ManualGearbox = options.ManualGearbox;
-        TrackCarScene.ManualGearbox = options.ManualGearbox;
-        var world = SceneCatalog.Load(options.Scene, options.Seed);
+        var world = SceneCatalog.Load(options.Scene, options.Seed, options: new SceneOptions { ManualGearbox = options.ManualGearbox });
         if (options.Input != null) world.Input.Source = options.Input;
         world.Services.Dispose();
         world.Services = DesktopServices.Create(options.HouseAds, world.Log);

@@ -74,6 +74,11 @@ public abstract class Component
     protected internal virtual void OnEnabled() { }
     /// <summary>Before the component's first physics-step or frame call.</summary>
     protected internal virtual void OnFirstFrame() { }
+    /// <summary>
+    /// Engine components only: right after the frame's input snapshot, before any physics-step or frame
+    /// call, so what it hands out (pointer events) reaches every reader in the same frame.
+    /// </summary>
+    internal virtual void OnInputFrame() { }
     /// <summary>Every fixed step (0.02 s), before the physics world steps.</summary>
     protected internal virtual void OnPhysicsStep() { }
     /// <summary>Every frame.</summary>
@@ -113,4 +118,5 @@ internal enum ComponentHooks
     AnimatorRootMotion = 32,
     Collision = 64,
     Trigger = 128,
+    InputFrame = 256,
 }

@@ -17,7 +17,7 @@ public sealed class GameObject
     internal bool activeInHierarchy;
     internal bool destroyed;
     internal bool destroyQueued;
-    internal readonly List<Component> components = new();
+    internal readonly List<Component> components;
 
     public World World { get; }
     public Transform Transform { get; }
@@ -26,13 +26,14 @@ public sealed class GameObject
     /// <summary>Creation order within the world.</summary>
     public long Id { get; }
 
-    internal GameObject(World world, string name, bool template)
+    internal GameObject(World world, string name, bool template, int components = 0, int children = 0)
     {
         World = world;
         Name = name;
         IsTemplate = template;
         Id = world.NextId();
-        Transform = new Transform(this);
+        this.components = new List<Component>(components);
+        Transform = new Transform(this, children);
     }
 
     /// <summary>Layer 0..31.</summary>

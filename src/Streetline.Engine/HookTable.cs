@@ -13,6 +13,7 @@ static class HookTable
     static ComponentHooks Compute(Type type)
     {
         var h = ComponentHooks.None;
+        if (Overrides(type, "OnInputFrame")) h |= ComponentHooks.InputFrame;
         if (Overrides(type, "OnPhysicsStep")) h |= ComponentHooks.PhysicsStep;
         if (Overrides(type, "OnFrame")) h |= ComponentHooks.Frame;
         if (Overrides(type, "OnAfterMovement")) h |= ComponentHooks.AfterMovement;

@@ -15,9 +15,34 @@ public sealed class Log
 
     public IReadOnlyList<LogEntry> Entries => entries;
 
+    // How often each (source, kind, message) has failed; only distinct faults are kept.
+    readonly Dictionary<(object source, Type kind, string message), long> faults = new();
+    const int MaxFaults = 1000;
+
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// A caught exception of <paramref name="source"/>: the first time it raises this kind and message,
+    /// an error with the type and the stack trace; after that a line when the count reaches 10, 100,
+    /// 1000 and so on, so a fault repeated every frame cannot flood the log.
+    /// </summary>
+    public void Fault(object source, Exception e, string? during = null)
+    {
+        var key = (source, e.GetType(), e.Message);
+        faults.TryGetValue(key, out long seen);
+        seen++;
+        if (seen == 1 && faults.Count >= MaxFaults) faults.Clear();
+        faults[key] = seen;
+        if (seen == 1)
+        {
+            Error($"{source}: {during}{e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+            return;
+        }
+        for (long p = 10; p <= seen; p *= 10)
+            if (p == seen) { Error($"{source}: {during}{e.GetType().Name}: {e.Message} ({seen} times)"); return; }
+    }
 
     public bool Contains(string message)
     {

@@ -112,6 +112,8 @@ public sealed class SequenceScheduler
 
     static bool Alive(Sequence s) => s.owner.Exists;
 
+    static bool CanWaitFor(object? y) => y is null or Wait.FrameWait or Wait.PhysicsWait or WaitSeconds or WaitTask;
+
     void Advance(Sequence s)
     {
         while (s.IsRunning && s.stack.Count > 0)
@@ -121,15 +123,23 @@ public sealed class SequenceScheduler
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                world.Log.Error($"{s.owner}: sequence failed: {e.GetType().Name}: {e.Message}");
                 s.IsRunning = false;
-                if (world.RethrowComponentErrors) throw;
+                if (world.Report(s.owner, e, "sequence failed: ")) throw;
                 return;
             }
             if (!s.IsRunning) return;
             if (!moved) { s.stack.Pop(); continue; }
             var y = top.Current;
             if (y is IEnumerator nested) { s.stack.Push(nested); continue; }
+            if (!CanWaitFor(y))
+            {
+                // It would wait for ever: say so and end it.
+                s.IsRunning = false;
+                string what = $"{s.owner}: sequence yielded {y!.GetType().Name} '{y}', which it cannot wait for; the sequence ends";
+                world.Log.Error(what);
+                if (world.RethrowComponentErrors) throw new InvalidOperationException(what);
+                return;
+            }
             s.waiting = y;
             if (y is WaitSeconds w) s.resumeAt = world.Time.TimeSinceLevelLoad + w.Seconds;
             return;

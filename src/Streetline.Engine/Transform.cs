@@ -10,7 +10,7 @@ public sealed class Transform
 {
     public GameObject GameObject { get; }
     Transform? parent;
-    readonly List<Transform> children = new();
+    readonly List<Transform> children;
 
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
@@ -27,7 +27,15 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's own values are written (not when an ancestor moves).</summary>
     public int WriteCount { get; private set; }
 
-    internal Transform(GameObject gameObject) => GameObject = gameObject;
+    // Colliders and bodies the physics world holds on this object, and on it and all below it: a write
+    // with nothing physical underneath costs the physics nothing.
+    internal int physicsHere, physicsBelow;
+
+    internal Transform(GameObject gameObject, int children = 0)
+    {
+        GameObject = gameObject;
+        this.children = new List<Transform>(children);
+    }
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -59,7 +67,7 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Touched(); }
+        set { localScale = value; Touched(scaled: true); }
     }
 
     public Vector3 LocalEulerAngles
@@ -234,9 +242,7 @@ public sealed class Transform
             throw new InvalidOperationException("A transform cannot become a child of its own descendant.");
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (keepWorld) { Refresh(); wp = worldPosition; wr = worldRotation; ws = worldScale; }
-        parent?.children.Remove(this);
-        parent = newParent;
-        newParent?.children.Add(this);
+        Relink(newParent);
         if (keepWorld)
         {
             if (newParent == null)
@@ -261,17 +267,42 @@ public sealed class Transform
         {
             MarkDirty();
         }
-        Wrote();
+        Wrote(scaled: true);
         GameObject.ParentChanged();
     }
 
     /// <summary>Links without any activity update (used while cloning and destroying).</summary>
     internal void SetParentRaw(Transform? newParent)
     {
+        Relink(newParent);
+        MarkDirty();
+        if (physicsBelow > 0) GameObject.World.Physics.Moved(this, scaled: true);
+    }
+
+    void Relink(Transform? newParent)
+    {
+        if (physicsBelow != 0) for (var a = parent; a != null; a = a.parent) a.physicsBelow -= physicsBelow;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
-        MarkDirty();
+        if (physicsBelow != 0) for (var a = parent; a != null; a = a.parent) a.physicsBelow += physicsBelow;
+    }
+
+    /// <summary>A collider or body on this object joined (+1) or left (-1) the physics world.</summary>
+    internal void CountPhysics(int delta)
+    {
+        physicsHere += delta;
+        for (var a = this; a != null; a = a.parent) a.physicsBelow += delta;
+    }
+
+    /// <summary>Takes over another transform's local values (a copy being made: nothing can be watching yet).</summary>
+    internal void CopyLocalValues(Transform source)
+    {
+        localPosition = source.localPosition;
+        localRotation = source.localRotation;
+        localScale = source.localScale;
+        dirty = true;
+        matrixValid = false;
     }
 
     /// <summary>World matrix (scale, rotation, translation) in our left-handed frame.</summary>
@@ -290,16 +321,16 @@ public sealed class Transform
         }
     }
 
-    void Wrote()
+    void Wrote(bool scaled = false)
     {
         WriteCount++;
-        // Lets the physics world see that some pose changed before its next query.
-        GameObject.World.Physics.transformEpoch++;
+        // Colliders and bodies at or below this object follow before the next query or step.
+        if (physicsBelow > 0) GameObject.World.Physics.Moved(this, scaled);
     }
 
-    void Touched()
+    void Touched(bool scaled = false)
     {
-        Wrote();
+        Wrote(scaled);
         MarkDirty();
     }
 

@@ -19,6 +19,7 @@ public sealed class World : IDisposable
     readonly List<GameObject> objects = new();
     readonly List<Component> createdDuringLoad = new();
     readonly List<Component> pendingStart = new();
+    readonly List<Component> phaseInput = new();
     readonly List<Component> phaseFixed = new();
     readonly List<Component> phaseFrame = new();
     readonly List<Component> phaseLate = new();
@@ -49,8 +50,14 @@ public sealed class World : IDisposable
     /// <summary>Hook for the animation system: runs after the animator IK calls, to solve the goals they set.</summary>
     public Action<World>? AnimationIKSolve;
 
+    // Worlds made and not yet disposed in this process: each holds the physics' native memory.
+    static int open;
+    internal static int Open => Volatile.Read(ref open);
+    bool disposed;
+
     public World(int seed = 0, Log? log = null)
     {
+        Interlocked.Increment(ref open);
         Random = new RandomSource(seed);
         Log = log ?? new Log();
         Sequences = new SequenceScheduler(this);
@@ -67,6 +74,11 @@ public sealed class World : IDisposable
         var world = new World(seed, log) { SceneName = name };
         world.loading = true;
         try { build(world); }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
         finally { world.loading = false; }
         world.FlushLoadCreated();
         return world;
@@ -123,6 +135,7 @@ public sealed class World : IDisposable
             if (!byType.TryGetValue(t, out var list)) byType[t] = list = new List<Component>();
             list.Add(c);
         }
+        if ((c.hooks & ComponentHooks.InputFrame) != 0) phaseInput.Add(c);
         if ((c.hooks & ComponentHooks.PhysicsStep) != 0) phaseFixed.Add(c);
         if ((c.hooks & ComponentHooks.Frame) != 0) phaseFrame.Add(c);
         if ((c.hooks & ComponentHooks.AfterMovement) != 0) phaseLate.Add(c);
@@ -198,25 +211,32 @@ public sealed class World : IDisposable
 
     GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent, bool local)
     {
-        var clone = Cloner.Clone(this, template);
-        if (parent != null) clone.root.Transform.SetParentRaw(parent);
-        if (local) clone.root.Transform.SetLocalPositionAndRotation(position, rotation);
-        else clone.root.Transform.SetPositionAndRotation(position, rotation);
-        // Bring the clone to life: activity first, then created calls in tree order.
-        RefreshActiveTree(clone.root);
-        foreach (var c in clone.components)
+        var ctx = Cloner.Rent();
+        try
         {
-            if (!c.GameObject.activeInHierarchy) continue;
-            // Inside a scene load the clone joins the scene's created-then-enabled pass, like added components.
-            if (loading) createdDuringLoad.Add(c);
-            else Create(c);
+            var root = Cloner.Clone(this, template, ctx);
+            if (parent != null) root.Transform.SetParentRaw(parent);
+            if (local) root.Transform.SetLocalPositionAndRotation(position, rotation);
+            else root.Transform.SetPositionAndRotation(position, rotation);
+            // Bring the clone to life: activity first, then created calls in tree order.
+            RefreshActiveTree(root);
+            var made = ctx.components;
+            for (int i = 0; i < made.Count; i++)
+            {
+                var c = made[i];
+                if (!c.GameObject.activeInHierarchy) continue;
+                // Inside a scene load the clone joins the scene's created-then-enabled pass, like added components.
+                if (loading) createdDuringLoad.Add(c);
+                else Create(c);
+            }
+            return root;
         }
-        return clone.root;
+        finally { Cloner.Return(ctx); }
     }
 
-    internal GameObject CreateForClone(string name) 
+    internal GameObject CreateForClone(string name, int components, int children)
     {
-        var go = new GameObject(this, name, false);
+        var go = new GameObject(this, name, false, components, children);
         objects.Add(go);
         return go;
     }
@@ -292,7 +312,14 @@ public sealed class World : IDisposable
     {
         var tr = go.Transform;
         for (int i = tr.ChildCount - 1; i >= 0; i--) DestroyNow(tr.GetChild(i).GameObject);
-        foreach (var c in go.components) DestroyComponentNow(c, detach: false);
+        // By index, and children again after: what the destroyed calls add to this object goes with it.
+        for (int i = 0; i < go.components.Count; i++) DestroyComponentNow(go.components[i], detach: false);
+        while (tr.ChildCount > 0)
+        {
+            var child = tr.GetChild(tr.ChildCount - 1);
+            DestroyNow(child.GameObject);
+            if (tr.ChildCount > 0 && tr.GetChild(tr.ChildCount - 1) == child) child.SetParentRaw(null);
+        }
         go.destroyed = true;
         go.activeInHierarchy = false;
         go.components.Clear();
@@ -316,7 +343,7 @@ public sealed class World : IDisposable
         if (!phaseListsDirty) return;
         phaseListsDirty = false;
         static void Compact(List<Component> list) => list.RemoveAll(static c => c.destroyed);
-        Compact(phaseFixed); Compact(phaseFrame); Compact(phaseLate); Compact(phaseLabels); Compact(phaseIK);
+        Compact(phaseInput); Compact(phaseFixed); Compact(phaseFrame); Compact(phaseLate); Compact(phaseLabels); Compact(phaseIK);
         Compact(pendingStart);
         foreach (var list in byType.Values) Compact(list);
         objects.RemoveAll(static o => o.destroyed);
@@ -394,8 +421,12 @@ public sealed class World : IDisposable
         Time.BeginFrame(frameSeconds);
         Input.BeginFrame(Time.UnscaledDeltaTime, Time.TimeSinceLevelLoad);
         RunPendingStarts();
-        // Pointer events and the ad service's events land before anything reads this frame.
-        UiEventSystem.DispatchFor(this);
+        for (int i = 0; i < phaseInput.Count; i++)
+        {
+            var c = phaseInput[i];
+            if (c.started && c.IsActiveAndEnabled) Safe(c, static x => x.OnInputFrame());
+        }
+        // The ad service's events land before anything reads this frame.
         Services.DeliverEvents(Log);
 
         int steps = Time.TakeFixedSteps();
@@ -452,7 +483,7 @@ public sealed class World : IDisposable
             if (c.started && c.IsActiveAndEnabled)
             {
                 try { c.OnLabels(Labels); }
-                catch (Exception e) { Log.Error($"{c}: {e.Message}"); }
+                catch (Exception e) { if (Report(c, e)) throw; }
             }
         }
     }
@@ -478,11 +509,17 @@ public sealed class World : IDisposable
     void Safe(Component c, Action<Component> call)
     {
         try { call(c); }
-        catch (Exception e)
-        {
-            Log.Error($"{c}: {e.GetType().Name}: {e.Message}");
-            if (RethrowComponentErrors) throw;
-        }
+        catch (Exception e) { if (Report(c, e)) throw; }
+    }
+
+    /// <summary>
+    /// Where every error caught from a component's call goes: logged once with its type and stack
+    /// trace, then counted. True when the caller should rethrow it (<see cref="RethrowComponentErrors"/>).
+    /// </summary>
+    internal bool Report(object source, Exception e, string? during = null)
+    {
+        Log.Fault(source, e, during);
+        return RethrowComponentErrors;
     }
 
     /// <summary>Tests set this so a failing component fails the test instead of only logging.</summary>
@@ -490,7 +527,10 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         Physics.Dispose();
         Services.Dispose();
+        Interlocked.Decrement(ref open);
     }
 }

@@ -20,6 +20,8 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--every", "-3" }, "bad number for --every: '-3'" },
         { new[] { "--input", "{folder}/missing.txt" }, "cannot read input script" },
         { new[] { "--input", "{bad-script}" }, "input script line 2: unknown key 'hyperdrive'" },
+        { new[] { "--headless", "--input", "{bad-axis}" }, "input script line 1: unknown axis 'Vertcal'" },
+        { new[] { "--headless", "--input", "{bad-button}" }, "input script line 1: unknown button 'Jmup'" },
         { new[] { "--watch", "AxisMover" }, "bad --watch entry 'AxisMover'" },
         { new[] { "--watch", "Nope.Speed" }, "unknown watch type 'Nope'" },
         { new[] { "--watch", "AxisMover.speedy" }, "unknown field 'speedy' on watch type 'AxisMover'" },
@@ -39,7 +41,10 @@ public sealed class CommandLineTests : IDisposable
     public void Bad_input_gets_one_line_naming_it_and_exit_code_2(string[] args, string message)
     {
         File.WriteAllText(Path.Combine(folder, "bad.txt"), "0-1 axis Vertical 1\n0-2 key hyperdrive\n");
-        var resolved = Array.ConvertAll(args, a => a.Replace("{folder}", folder).Replace("{bad-script}", Path.Combine(folder, "bad.txt")));
+        File.WriteAllText(Path.Combine(folder, "axis.txt"), "0-1 axis Vertcal 1\n");
+        File.WriteAllText(Path.Combine(folder, "button.txt"), "0-1 button Jmup\n");
+        var resolved = Array.ConvertAll(args, a => a.Replace("{folder}", folder).Replace("{bad-script}", Path.Combine(folder, "bad.txt"))
+            .Replace("{bad-axis}", Path.Combine(folder, "axis.txt")).Replace("{bad-button}", Path.Combine(folder, "button.txt")));
         var output = new StringWriter();
         var errors = new StringWriter();
 

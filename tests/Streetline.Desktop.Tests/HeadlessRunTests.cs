@@ -49,4 +49,20 @@ public sealed class HeadlessRunTests
         Assert.True(timing.Success, output.ToString());
         Assert.True(double.Parse(timing.Groups[2].Value, CultureInfo.InvariantCulture) >= double.Parse(timing.Groups[1].Value, CultureInfo.InvariantCulture));
     }
+
+    [Theory]
+    [InlineData("track", "manual", "BikeControl", true)]
+    [InlineData("track", "automatic", "BikeControl", false)]
+    [InlineData("track-car", "manual", "VehicleControl", true)]
+    [InlineData("track-car", "automatic", "VehicleControl", false)]
+    public void The_gearbox_option_reaches_the_players_vehicle(string scene, string gearbox, string controller, bool neutral)
+    {
+        var output = new StringWriter();
+        int code = Program.Run(new[] { "--headless", "--scene", scene, "--frames", "2", "--gearbox", gearbox,
+            "--watch", controller + ".NeutralGear", "--every", "2" }, output, new StringWriter());
+        Assert.Equal(0, code);
+        var report = Array.Find(output.ToString().Split('\n'), l => l.StartsWith('{'))!;
+        using var doc = JsonDocument.Parse(report);
+        Assert.Equal(neutral, doc.RootElement.GetProperty("fields").GetProperty("NeutralGear").GetBoolean());
+    }
 }

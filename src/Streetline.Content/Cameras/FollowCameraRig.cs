@@ -21,7 +21,7 @@ public static class FollowCameraRig
 
     public static BikeCameraFallow Build(World world, Transform bike, float farClip = 800f)
     {
-        // The event system works in its frame call; made first so drags land before the cameras read them.
+        // One event system per scene: the drag area over the view needs it.
         if (world.FindFirst<UiEventSystem>() == null) world.CreateObject("UI Events").AddComponent<UiEventSystem>();
 
         var rig = world.CreateObject("Follow Camera");

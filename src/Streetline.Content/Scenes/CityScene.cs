@@ -38,14 +38,14 @@ public static class CityScene
     /// <summary>Southwards, with the traffic of the kerb lane.</summary>
     public static readonly Quaternion Facing = Quat.Euler(0f, 180f, 0f);
 
-    public static void Build(World world)
+    public static void Build(World world, SceneOptions options)
     {
         SceneLook.Daylight(world, new Color(0.56f, 0.72f, 0.9f), new Color(0.42f, 0.44f, 0.48f), fogStart: 150f, fogEnd: 750f, sunYaw: -35f);
         CityBuilder.Build(world, Plan);
 
-        var bike = world.Instantiate(MotorbikeBuilder.Template(world, VehicleStatus.Player), BikeStart, Facing);
+        var bike = world.Instantiate(MotorbikeBuilder.Template(world, VehicleStatus.Player, automaticGear: !options.ManualGearbox), BikeStart, Facing);
         bike.Name = "Motorbike";
-        var car = world.Instantiate(CarBuilder.Template(world, VehicleStatus.EmptyOn), CarParking, Facing);
+        var car = world.Instantiate(CarBuilder.Template(world, VehicleStatus.EmptyOn, automaticGear: !options.ManualGearbox), CarParking, Facing);
         car.Name = "Car";
         // Beyond the fog the city is not worth drawing.
         var follow = FollowCameraRig.Build(world, bike.Transform, farClip: 780f);

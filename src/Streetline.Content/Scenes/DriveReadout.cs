@@ -1,18 +1,28 @@
 using Streetline.Engine;
 using Streetline.Engine.Rendering;
 using Streetline.Game.Traffic;
+using Streetline.Game.Vehicles;
 
 namespace Streetline.Content.Scenes;
 
 /// <summary>
 /// A plain dashboard in the corner of the track scenes: speed, gear, engine revs and the boost
-/// reserve of the vehicle the player drives, read from its driving status.
+/// reserve of the vehicle the player drives, read from its driving status. At a standstill it shows
+/// what a driver expects: the automatic box's gear 0 as the first gear the throttle takes, and the
+/// engine at its idle revs.
 /// </summary>
 public sealed class DriveReadout : Component
 {
     /// <summary>The vehicle to show; the first one the player drives when left empty.</summary>
     public AIVehicle? vehicle;
     public int FontSize = 22;
+
+    /// <summary>Below this speed (the controllers' unit) the vehicle counts as standing.</summary>
+    const float Standstill = 1f;
+
+    // The idle revs of the shown vehicle's engine, from its controller.
+    AIVehicle? idleOf;
+    float idleRpm;
 
     // Texts are made again only when what they show changes, so a steady ride builds no strings.
     int shownSpeed = -1, shownGear = -1, shownRpm = -1, shownBoost = -1;
@@ -54,14 +64,24 @@ public sealed class DriveReadout : Component
         if (speed != shownSpeed) { shownSpeed = speed; speedText = $"{speed} km/h"; }
         bool neutral = v.currentGear == 0 && v.neutralGear && !v.automaticGear;
         int gear = neutral ? -2 : v.currentGear;
+        // Gear 0 of the automatic box is reverse only once the vehicle backs away: standing, the throttle takes first.
+        if (gear == 0 && v.automaticGear && v.vehicleSpeed < Standstill) gear = 1;
         if (gear != shownGear)
         {
             shownGear = gear;
             gearText = neutral ? "gear N" : gear == 0 ? "gear R" : $"gear {gear}";
         }
-        int rpm = (int)(v.motorRPM / 100f) * 100;
+        int rpm = (int)(MathF.Max(v.motorRPM, IdleRpm(v)) / 100f) * 100;
         if (rpm != shownRpm) { shownRpm = rpm; rpmText = $"{rpm} rpm"; }
         int boost = (int)MathF.Round(v.powerShift);
         if (boost != shownBoost) { shownBoost = boost; boostText = $"boost {boost}%"; }
+    }
+
+    float IdleRpm(AIVehicle v)
+    {
+        if (idleOf == v) return idleRpm;
+        idleOf = v;
+        idleRpm = v.GetComponent<BikeControl>()?.bikeSetting.idleRPM ?? v.GetComponent<VehicleControl>()?.carSetting.idleRPM ?? 0f;
+        return idleRpm;
     }
 }

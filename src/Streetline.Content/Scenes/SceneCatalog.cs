@@ -8,12 +8,12 @@ public static class SceneCatalog
     /// <summary>The scene the game starts in.</summary>
     public const string Default = "city";
 
-    static readonly Dictionary<string, Action<World>> builders = new()
+    static readonly Dictionary<string, Action<World, SceneOptions>> builders = new()
     {
         ["city"] = CityScene.Build,
-        ["demo"] = DemoScene.Build,
-        ["physics"] = PhysicsScene.Build,
-        ["plaza"] = PlazaScene.Build,
+        ["demo"] = static (w, _) => DemoScene.Build(w),
+        ["physics"] = static (w, _) => PhysicsScene.Build(w),
+        ["plaza"] = static (w, _) => PlazaScene.Build(w),
         ["track"] = TrackScene.Build,
         ["track-car"] = TrackCarScene.Build,
     };
@@ -22,10 +22,11 @@ public static class SceneCatalog
 
     public static bool Exists(string name) => builders.ContainsKey(name);
 
-    /// <summary>Loads a scene into a new world; published statics are reset.</summary>
-    public static World Load(string name, int seed = 0, Log? log = null)
+    /// <summary>Loads a scene into a new world, set up as <paramref name="options"/> say; published statics are reset.</summary>
+    public static World Load(string name, int seed = 0, Log? log = null, SceneOptions? options = null)
     {
         if (!builders.TryGetValue(name, out var build)) throw new ArgumentException($"unknown scene '{name}'");
-        return World.Load(name, build, seed, log);
+        var chosen = options ?? SceneOptions.Default;
+        return World.Load(name, w => build(w, chosen), seed, log);
     }
 }

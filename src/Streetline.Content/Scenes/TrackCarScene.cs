@@ -16,20 +16,17 @@ namespace Streetline.Content.Scenes;
 /// </summary>
 public static class TrackCarScene
 {
-    /// <summary>Set before loading (the command line does): the car gets a manual gearbox, shifted with "page up" and "page down".</summary>
-    public static bool ManualGearbox;
-
     /// <summary>Where the car starts; the straight runs along +z from here.</summary>
     public static readonly Vector3 Start = Vector3.Zero;
     /// <summary>Where the bike stands parked, left of the car.</summary>
     public static readonly Vector3 BikeParking = new(-5f, 0f, 6f);
     public const float StraightLength = TrackCourse.StraightLength;
 
-    public static void Build(World world)
+    public static void Build(World world, SceneOptions options)
     {
         TrackCourse.Build(world);
 
-        var car = world.Instantiate(CarBuilder.Template(world, VehicleStatus.Player, automaticGear: !ManualGearbox), Start, Quaternion.Identity);
+        var car = world.Instantiate(CarBuilder.Template(world, VehicleStatus.Player, automaticGear: !options.ManualGearbox), Start, Quaternion.Identity);
         car.Name = "Car";
         // Parked with the engine running: it holds still and ignores the keyboard.
         var bike = world.Instantiate(MotorbikeBuilder.Template(world, VehicleStatus.EmptyOn), BikeParking, Quaternion.Identity);

@@ -20,6 +20,8 @@ public static class TrackCourse
     public const float RunOffBehind = 400f;
     /// <summary>Centre of the "Water" tank across the far end of the straight, beyond where the test rides reach.</summary>
     public static readonly Vector3 WaterCentre = new(0f, 0.7f, 1300f);
+    /// <summary>Friction coefficients a tyre finds on the dirt field and on the grass (the street has the default, about 1.1).</summary>
+    public const float DirtFriction = 0.7f, GrassFriction = 0.55f;
 
     public static void Build(World world)
     {
@@ -28,9 +30,12 @@ public static class TrackCourse
         // Ground tops lie at y = 0.
         Block(world, "Street", "street", new Vector3(0f, -0.5f, (StraightLength - RunOffBehind) / 2f),
             new Vector3(300f, 1f, StraightLength + RunOffBehind), new Color(0.3f, 0.3f, 0.32f));
-        Block(world, "Dirt", "dirt", new Vector3(200f, -0.5f, 300f), new Vector3(100f, 1f, 800f), new Color(0.45f, 0.35f, 0.22f));
+        // Loose ground gives a tyre less grip than the street.
+        Block(world, "Dirt", "dirt", new Vector3(200f, -0.5f, 300f), new Vector3(100f, 1f, 800f), new Color(0.45f, 0.35f, 0.22f))
+            .GetComponent<BoxCollider>()!.TyreFriction = DirtFriction;
         // Grass all round, a hair below the street so the two never flicker.
-        Block(world, "Grass", "grass", new Vector3(0f, -0.52f, 750f), new Vector3(3000f, 1f, 3600f), new Color(0.33f, 0.47f, 0.25f));
+        Block(world, "Grass", "grass", new Vector3(0f, -0.52f, 750f), new Vector3(3000f, 1f, 3600f), new Color(0.33f, 0.47f, 0.25f))
+            .GetComponent<BoxCollider>()!.TyreFriction = GrassFriction;
         // Lane lines along the straight show speed.
         for (int i = 0; i < 90; i++)
             Stripe(world, new Vector3(0f, 0.005f, 10f + i * 20f));

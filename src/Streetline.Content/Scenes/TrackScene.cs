@@ -15,19 +15,16 @@ namespace Streetline.Content.Scenes;
 /// </summary>
 public static class TrackScene
 {
-    /// <summary>Set before loading (the command line does): the bike gets a manual gearbox, shifted with "page up" and "page down".</summary>
-    public static bool ManualGearbox;
-
     /// <summary>Where the bike starts; the straight runs along +z from here.</summary>
     public static readonly Vector3 Start = Vector3.Zero;
     public const float StraightLength = TrackCourse.StraightLength;
     public const float RunOffBehind = TrackCourse.RunOffBehind;
     public static Vector3 WaterCentre => TrackCourse.WaterCentre;
 
-    public static void Build(World world)
+    public static void Build(World world, SceneOptions options)
     {
         TrackCourse.Build(world);
-        var template = MotorbikeBuilder.Template(world, VehicleStatus.Player, automaticGear: !ManualGearbox);
+        var template = MotorbikeBuilder.Template(world, VehicleStatus.Player, automaticGear: !options.ManualGearbox);
         var bike = world.Instantiate(template, Start, Quaternion.Identity);
         bike.Name = "Motorbike";
         FollowCameraRig.Build(world, bike.Transform);

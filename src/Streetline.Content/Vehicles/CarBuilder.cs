@@ -31,8 +31,12 @@ public static class CarBuilder
     public const float SuspensionTravel = 0.3f;
     /// <summary>Per wheel, N/m and N·s/m: the car settles about 7 cm and stops bouncing in one swing.</summary>
     public const float Springs = 45000f, Dampers = 4500f;
-    /// <summary>Per-second linear drag: with the engine's torque it holds the top speed near 190 (≈ 250 km/h).</summary>
-    public const float Drag = 0.02f;
+    /// <summary>Per-second linear drag (air and rolling resistance): with the engine's power it holds the top speed near 190 km/h.</summary>
+    public const float Drag = 0.016f;
+    /// <summary>Kilograms per wheel: a real wheel's, so its spin stores no more than a real one does.</summary>
+    public const float WheelWeight = 22f;
+    /// <summary>Engine torque factor, and with the boost: through the gear ratios about what the tyres can put down in first gear.</summary>
+    public const float Power = 14f, BoostPower = 21f;
 
     static readonly Color Paint = new(0.12f, 0.32f, 0.75f);
     static readonly Color Glass = new(0.12f, 0.16f, 0.2f);
@@ -107,12 +111,15 @@ public static class CarBuilder
         var wheelSetting = car.carWheels.setting;
         wheelSetting.Radius = WheelRadius;
         wheelSetting.Distance = SuspensionTravel;
+        wheelSetting.Weight = WheelWeight;
 
         var setting = car.carSetting;
         setting.carSteer = steerWheel.Transform;
         setting.automaticGear = automaticGear;
         setting.springs = Springs;
         setting.dampers = Dampers;
+        setting.carPower = Power;
+        setting.shiftPower = BoostPower;
         setting.shiftCentre = new Vector3(0f, 0.35f, 0f);
         setting.hitGround = new[]
         {

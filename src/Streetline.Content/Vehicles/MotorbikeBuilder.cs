@@ -29,6 +29,25 @@ public static class MotorbikeBuilder
     public const float WheelRadius = 0.3f;
     /// <summary>Kilograms per wheel (its spin inertia is half of this times the radius squared).</summary>
     public const float WheelWeight = 20f;
+    /// <summary>Engine torque factor, and with the boost: through the gear ratios about what the back tyre can put down in first gear.</summary>
+    public const float Power = 15f, BoostPower = 20f;
+    /// <summary>
+    /// Up-shift point: near the top of the engine's torque curve, past which its power falls away, so
+    /// every gear pulls in the engine's strong band.
+    /// </summary>
+    public const float ShiftUpRpm = 2600f;
+    /// <summary>
+    /// Gear ratios, reverse first: first gear's torque at the wheel stays within what the back tyre
+    /// grips and reaches about 65 km/h; second is a long step down, so the boost from there on pulls
+    /// without spinning the tyre; the steps above keep the engine in its strong band up to about 220 km/h.
+    /// </summary>
+    static readonly float[] Gears = { -10f, 4.5f, 2.9f, 2.3f, 1.9f, 1.65f };
+    /// <summary>Per-second linear drag (air and rolling resistance), which holds the top speed near 220 km/h.</summary>
+    public const float Drag = 0.015f;
+    /// <summary>Centre of mass with the rider aboard, above the ground between the wheels.</summary>
+    public static readonly Vector3 CentreOfMass = new(0f, 0.6f, 0f);
+    /// <summary>Friction stiffness: past their peak the tyres keep three quarters of their grip, as rubber sliding on asphalt does.</summary>
+    public const float TyreStiffness = 1.5f;
 
     static readonly Color Paint = new(0.78f, 0.1f, 0.08f);
     static readonly Color Frame = new(0.12f, 0.12f, 0.13f);
@@ -42,6 +61,7 @@ public static class MotorbikeBuilder
         var root = world.CreateTemplate("Motorbike");
         var body = root.AddComponent<Rigidbody>();
         body.Mass = Mass;
+        body.Drag = Drag;
         body.Interpolate = true;
 
         // The body's own collider keeps the frame off walls and obstacles; the wheels ride on their colliders.
@@ -102,6 +122,12 @@ public static class MotorbikeBuilder
         bike.bikeSetting.MainBody = mainBody.Transform;
         bike.bikeSetting.bikeSteer = bar.Transform;
         bike.bikeSetting.automaticGear = automaticGear;
+        bike.bikeSetting.bikePower = Power;
+        bike.bikeSetting.shiftPower = BoostPower;
+        bike.bikeSetting.shiftCentre = CentreOfMass;
+        bike.bikeSetting.stiffness = TyreStiffness;
+        bike.bikeSetting.gears = (float[])Gears.Clone();
+        bike.bikeSetting.shiftUpRPM = ShiftUpRpm;
         bike.bikeSetting.hitGround = new[]
         {
             new BikeControl.HitGround

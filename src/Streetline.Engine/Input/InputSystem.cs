@@ -25,6 +25,18 @@ public sealed class InputSystem
     /// <summary>Every key name the engine knows (the window maps its keys to these; scripts are checked against them).</summary>
     public static readonly HashSet<string> KnownKeys = BuildKnownKeys();
 
+    /// <summary>
+    /// Axis names a source may set: the standard axes, and those the touch joysticks answer ("Camera X",
+    /// "Camera Y", "HorizontalJoystick", "VerticalJoystick"), which a script stands in for.
+    /// </summary>
+    public static readonly IReadOnlySet<string> KnownAxes = new HashSet<string>
+    {
+        "Horizontal", "Vertical", "Mouse X", "Mouse Y", "Camera X", "Camera Y", "HorizontalJoystick", "VerticalJoystick",
+    };
+
+    /// <summary>Button names of the standard configuration.</summary>
+    public static readonly IReadOnlySet<string> KnownButtons = new HashSet<string> { "Jump", "Submit", "Cancel" };
+
     public InputSystem()
     {
         DefineAxis(new AxisDefinition { Name = "Horizontal", Positive = new[] { "d", "right" }, Negative = new[] { "a", "left" } });

@@ -71,13 +71,19 @@ public sealed class ScriptedInput : IInputSource
                 if (parts.Length < 4) throw new InputScriptException($"{where}: axis needs a NAME and a VALUE");
                 if (!TryNumber(parts[^1], out var value) || value < -1f || value > 1f)
                     throw new InputScriptException($"{where}: bad axis value '{parts[^1]}' (expected a number from -1 to 1)");
-                return new Entry(start, end, Kind.Axis, string.Join(' ', parts[2..^1]), value);
+                var axis = string.Join(' ', parts[2..^1]);
+                if (!InputSystem.KnownAxes.Contains(axis))
+                    throw new InputScriptException($"{where}: unknown axis '{axis}' (known: {string.Join(", ", InputSystem.KnownAxes)})");
+                return new Entry(start, end, Kind.Axis, axis, value);
             case "key":
                 var key = string.Join(' ', parts[2..]).ToLowerInvariant();
                 if (!InputSystem.KnownKeys.Contains(key)) throw new InputScriptException($"{where}: unknown key '{key}'");
                 return new Entry(start, end, Kind.Key, key, 0);
             case "button":
-                return new Entry(start, end, Kind.Button, string.Join(' ', parts[2..]), 0);
+                var button = string.Join(' ', parts[2..]);
+                if (!InputSystem.KnownButtons.Contains(button))
+                    throw new InputScriptException($"{where}: unknown button '{button}' (known: {string.Join(", ", InputSystem.KnownButtons)})");
+                return new Entry(start, end, Kind.Button, button, 0);
             default:
                 throw new InputScriptException($"{where}: unknown kind '{parts[1]}' (expected axis, key or button)");
         }

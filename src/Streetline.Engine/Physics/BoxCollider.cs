@@ -6,8 +6,12 @@ namespace Streetline.Engine.Physics;
 /// <summary>A box, by size and centre in the object's local frame (scaled with the object).</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size = Vector3.One;
-    public Vector3 Center;
+    Vector3 size = Vector3.One;
+    Vector3 center;
+
+    /// <summary>Full extents in the object's local frame.</summary>
+    public Vector3 Size { get => size; set => Reshape(ref size, value); }
+    public Vector3 Center { get => center; set => Reshape(ref center, value); }
 
     internal override void GetGeometry(out Vector3 a, out Vector3 b, out object? reference)
     {

@@ -9,11 +9,16 @@ namespace Streetline.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius = 0.5f;
-    public float Height = 2f;
-    public Vector3 Center;
+    float radius = 0.5f;
+    float height = 2f;
+    Vector3 center;
+    int direction = 1;
+
+    public float Radius { get => radius; set => Reshape(ref radius, value); }
+    public float Height { get => height; set => Reshape(ref height, value); }
+    public Vector3 Center { get => center; set => Reshape(ref center, value); }
     /// <summary>Local axis of the capsule: 0 x, 1 y (default), 2 z.</summary>
-    public int Direction = 1;
+    public int Direction { get => direction; set => Reshape(ref direction, value); }
 
     internal override void GetGeometry(out Vector3 a, out Vector3 b, out object? reference)
     {

@@ -11,7 +11,15 @@ namespace Streetline.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger;
+    /// <summary>Friction coefficient a tyre finds on dry asphalt.</summary>
+    public const float DefaultTyreFriction = 1.1f;
+
+    bool isTrigger;
+
+    /// <summary>Reports overlaps instead of colliding.</summary>
+    public bool IsTrigger { get => isTrigger; set => Reshape(ref isTrigger, value); }
+    /// <summary>Friction coefficient a tyre finds on this surface: the most a wheel's grip can be, as a share of its load (loose dirt about 0.7).</summary>
+    public float TyreFriction = DefaultTyreFriction;
 
     // Run-time state kept by the physics world.
     [NotCloned] internal readonly List<RigidBodyShape> shapes = new();
@@ -23,7 +31,8 @@ public abstract class Collider : Component
     [NotCloned] internal object? builtRef;
     [NotCloned] internal Vector3 syncedPosition;
     [NotCloned] internal Quaternion syncedRotation;
-    [NotCloned] internal int index = -1;
+    // Marked for the next sync (moved or reshaped); listed in the trigger pass.
+    [NotCloned] internal bool dirty, listedTrigger;
 
     /// <summary>The body this collider moves with (nearest ancestor rigid body), or null for static geometry.</summary>
     public Rigidbody? AttachedRigidbody => registered ? attached : FindBody();
@@ -66,6 +75,14 @@ public abstract class Collider : Component
 
     /// <summary>Builds the Jitter shapes in the collider object's frame at the given world scale.</summary>
     internal abstract void BuildShapes(Vector3 scale, List<RigidBodyShape> output);
+
+    /// <summary>Writes a shape value; a change rebuilds the shape before the next query or step.</summary>
+    protected void Reshape<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (registered) Physics.MarkCollider(this);
+    }
 
     internal bool GeometryChanged()
     {

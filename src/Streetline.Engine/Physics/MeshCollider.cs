@@ -11,7 +11,9 @@ namespace Streetline.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Mesh? Mesh;
+    Mesh? mesh;
+
+    public Mesh? Mesh { get => mesh; set => Reshape(ref mesh, value); }
 
     internal override bool AlwaysStatic => true;
 

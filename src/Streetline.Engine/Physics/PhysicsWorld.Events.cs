@@ -217,11 +217,7 @@ public sealed partial class PhysicsWorld
                     default: c.OnCollisionEnd(collision); break;
                 }
             }
-            catch (Exception e)
-            {
-                world.Log.Error($"{c}: {e.GetType().Name}: {e.Message}");
-                if (world.RethrowComponentErrors) throw;
-            }
+            catch (Exception e) { if (world.Report(c, e)) throw; }
         }
     }
 
@@ -236,9 +232,10 @@ public sealed partial class PhysicsWorld
             tp.Seen = false;
             triggerPairs[i] = tp;
         }
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var trig = colliders[i];
+            var trig = triggers[i];
+            Visits++;
             if (!trig.IsTrigger || trig.shapes.Count == 0) continue;
             var trigBody = BodyOf(trig);
             if (trigBody == null) continue;
@@ -365,11 +362,7 @@ public sealed partial class PhysicsWorld
                     default: c.OnTriggerEnd(other); break;
                 }
             }
-            catch (Exception e)
-            {
-                world.Log.Error($"{c}: {e.GetType().Name}: {e.Message}");
-                if (world.RethrowComponentErrors) throw;
-            }
+            catch (Exception e) { if (world.Report(c, e)) throw; }
         }
     }
 

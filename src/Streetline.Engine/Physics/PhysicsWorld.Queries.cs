@@ -166,6 +166,30 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// The wheel's tyre swept along its suspension as a flat cylinder (axis along the axle), which meets a
+    /// kerb's edge or a ramp's lip where the tyre would; the same filter as <see cref="WheelCast"/>.
+    /// A tyre that already overlaps something at the start does not report it.
+    /// </summary>
+    internal bool WheelSweep(float radius, float halfWidth, Quaternion orientation, Vector3 start, Vector3 down, float length,
+        Rigidbody vehicle, int layer, out Vector3 point, out Vector3 normal, out float distance, out Collider? ground)
+    {
+        point = default; normal = default; distance = 0f; ground = null;
+        Setup(LayerMatrix.MaskOf(layer), TriggerHits.Ignore, length, vehicle.Transform);
+        JQuaternion q = orientation;
+        JVector p = start, d = down;
+        bool found = jworld.DynamicTree.SweepCastCylinder(radius, halfWidth, q, p, d, Limit(length), sweepPre, sweepPost,
+            out var proxy, out _, out var pointB, out var n, out float lambda);
+        queryIgnoreRoot = null;
+        if (!found) return false;
+        // Sweeps give the normal from the query towards the hit; the wheel wants it facing back at the tyre.
+        point = pointB;
+        normal = -Unit(n);
+        distance = lambda;
+        ground = OwnerOf(proxy);
+        return ground != null;
+    }
+
     void Setup(int mask, TriggerHits triggers, float max, Transform? ignoreRoot)
     {
         queryMask = mask;

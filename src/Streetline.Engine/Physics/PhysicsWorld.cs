@@ -18,8 +18,13 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly World world;
     readonly JWorld jworld;
     readonly List<Rigidbody> bodies = new();
-    readonly List<Collider> colliders = new();
-    readonly List<WheelCollider> wheels = new();
+    // Trigger colliders in creation order: the trigger pass visits only these.
+    readonly List<Collider> triggers = new();
+    // What the game moved or reshaped since the last sync: only these are brought in line.
+    readonly List<Collider> dirtyColliders = new();
+    readonly List<Rigidbody> dirtyBodies = new();
+    // The body whose transform the simulation is writing back (its own move needs no sync).
+    Rigidbody? writingBack;
     readonly List<Collider> scratchColliders = new();
     readonly List<RigidBodyShape> scratchShapes = new();
     readonly Dictionary<ulong, Collider> shapeOwners = new();
@@ -27,8 +32,9 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly Action<Arbiter> onBeginCollide, onEndCollide;
     float stepDt = 0.02f;
     bool stepping;
-    internal int transformEpoch;
-    int syncedEpoch = -1;
+
+    /// <summary>Colliders and bodies the bookkeeping looked at (syncs and the trigger pass), for tests and benchmarks.</summary>
+    internal long Visits;
 
     /// <summary>Which layers collide with which.</summary>
     public LayerMatrix LayerMatrix { get; } = new();
@@ -96,6 +102,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         rb.index = bodies.Count;
         bodies.Add(rb);
+        t.CountPhysics(1);
         ReattachUnder(rb.GameObject);
     }
 
@@ -113,6 +120,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.body = null;
         RemoveAt(bodies, rb.index);
         rb.index = -1;
+        rb.Transform.CountPhysics(-1);
         rb.Velocity = v; rb.AngularVelocity = w;
         ReattachUnder(rb.GameObject);
     }
@@ -147,17 +155,15 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.registered || world.Physics != this) return;
         c.registered = true;
-        c.index = colliders.Count;
-        colliders.Add(c);
         if (c is WheelCollider wc)
         {
             var rb = wc.FindBody();
             if (rb != null && rb.body == null) rb = null;
             wc.attached = rb;
             rb?.wheels.Add(wc);
-            wheels.Add(wc);
             return;
         }
+        c.Transform.CountPhysics(1);
         Attach(c);
     }
 
@@ -168,28 +174,38 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             wc.attached?.wheels.Remove(wc);
             wc.attached = null;
-            wheels.Remove(wc);
             wc.ClearContact();
         }
-        else Detach(c);
+        else
+        {
+            Detach(c);
+            c.Transform.CountPhysics(-1);
+        }
         c.registered = false;
-        RemoveAt(colliders, c.index);
-        c.index = -1;
         if (c.destroyed) ForgetTriggerPairs(c);
     }
 
-    static void RemoveAt<T>(List<T> list, int index) where T : class
+    static void RemoveAt(List<Rigidbody> list, int index)
     {
         // Keep creation order: shift down and renumber.
         list.RemoveAt(index);
-        for (int i = index; i < list.Count; i++)
-        {
-            switch (list[i])
-            {
-                case Rigidbody r: r.index = i; break;
-                case Collider c: c.index = i; break;
-            }
-        }
+        for (int i = index; i < list.Count; i++) list[i].index = i;
+    }
+
+    /// <summary>Triggers stay in creation order, whatever order they were (re)built in.</summary>
+    void AddTrigger(Collider c)
+    {
+        int i = triggers.Count;
+        while (i > 0 && triggers[i - 1].order > c.order) i--;
+        triggers.Insert(i, c);
+        c.listedTrigger = true;
+    }
+
+    void RemoveTrigger(Collider c)
+    {
+        if (!c.listedTrigger) return;
+        triggers.Remove(c);
+        c.listedTrigger = false;
     }
 
     void Attach(Collider c)
@@ -199,6 +215,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.shapes.Clear();
         c.BuildShapes(c.Transform.LossyScale, c.shapes);
         c.RememberGeometry();
+        if (c.IsTrigger && c.shapes.Count > 0) AddTrigger(c);
         var t = c.Transform;
         if (rb != null)
         {
@@ -244,6 +261,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void Detach(Collider c)
     {
+        RemoveTrigger(c);
         for (int i = 0; i < c.shapes.Count; i++) shapeOwners.Remove(c.shapes[i].ShapeId);
         PurgePairs(c);
         if (c.attached != null)
@@ -324,22 +342,78 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         stepDt = dt;
-        SyncFromTransforms(dt, stepping: true);
+        SyncColliders();
+        for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], dt, stepping: true);
+        ClearDirtyBodies();
         stepping = true;
         try { jworld.Step(dt, false); }
         finally { stepping = false; }
         AfterStep(dt);
-        syncedEpoch = -1;
         TriggerPass();
     }
 
-    /// <summary>Brings the simulation in line with what the game wrote: transforms, fields, geometry.</summary>
-    void SyncFromTransforms(float dt, bool stepping)
+    // ---------------- change tracking ----------------
+
+    /// <summary>
+    /// A transform was written. Colliders and bodies at or under it are marked for the next sync; a
+    /// collider carried by a body found on the way keeps its pose on that body and is left alone,
+    /// unless the write changed scale.
+    /// </summary>
+    internal void Moved(Transform t, bool scaled) => MarkUnder(t, null, scaled);
+
+    void MarkUnder(Transform t, Rigidbody? carrier, bool scaled)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        if (t.physicsHere > 0)
         {
-            var c = colliders[i];
-            if (c is WheelCollider) continue;
+            var list = t.GameObject.components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not Rigidbody rb || rb.body == null) continue;
+                if (rb != writingBack) MarkBody(rb);
+                if (!scaled) carrier = rb;
+            }
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Collider c && c.registered && c is not WheelCollider && (c.attached == null || c.attached != carrier))
+                    MarkCollider(c);
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.physicsBelow > 0) MarkUnder(child, carrier, scaled);
+        }
+    }
+
+    /// <summary>The collider's pose or shape may have changed: looked at in the next sync.</summary>
+    internal void MarkCollider(Collider c)
+    {
+        if (c.dirty) return;
+        c.dirty = true;
+        dirtyColliders.Add(c);
+    }
+
+    void MarkBody(Rigidbody rb)
+    {
+        if (rb.poseDirty) return;
+        rb.poseDirty = true;
+        dirtyBodies.Add(rb);
+    }
+
+    void ClearDirtyBodies()
+    {
+        for (int i = 0; i < dirtyBodies.Count; i++) dirtyBodies[i].poseDirty = false;
+        dirtyBodies.Clear();
+    }
+
+    /// <summary>Rebuilds or re-places the colliders the game changed since the last sync.</summary>
+    void SyncColliders()
+    {
+        // By index: a rebuild may mark more.
+        for (int i = 0; i < dirtyColliders.Count; i++)
+        {
+            var c = dirtyColliders[i];
+            c.dirty = false;
+            Visits++;
+            if (!c.registered || c is WheelCollider) continue;
             if (c.GeometryChanged())
             {
                 Detach(c);
@@ -379,94 +453,96 @@ public sealed partial class PhysicsWorld : IDisposable
                 }
             }
         }
+        dirtyColliders.Clear();
+    }
 
-        for (int i = 0; i < bodies.Count; i++)
+    /// <summary>Brings one body in line with what the game wrote: transform, kinematic flag, mass, centre of mass.</summary>
+    void SyncBody(Rigidbody rb, float dt, bool stepping)
+    {
+        Visits++;
+        var b = rb.body;
+        if (b == null) return;
+        var t = rb.Transform;
+        var tp = t.Position; var tr = t.Rotation;
+        bool poseOk = Finite(tp) && Finite(tr);
+        bool moved = false;
+
+        if (rb.IsKinematic != rb.appliedKinematic)
         {
-            var rb = bodies[i];
-            var b = rb.body!;
-            var t = rb.Transform;
-            var tp = t.Position; var tr = t.Rotation;
-            bool poseOk = Finite(tp) && Finite(tr);
-            bool moved = false;
+            b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            rb.appliedKinematic = rb.IsKinematic;
+            if (!rb.IsKinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; b.SetActivationState(true); }
+            rb.massDirty = true;
+        }
+        if (rb.Mass != rb.appliedMass || rb.Constraints != rb.appliedConstraints) rb.massDirty = true;
 
-            if (rb.IsKinematic != rb.appliedKinematic)
+        if (rb.CenterOfMass != rb.appliedCom && Finite(rb.CenterOfMass))
+        {
+            var origin = (Vector3)b.Position - Vector3.Transform(rb.appliedCom, b.Orientation);
+            rb.appliedCom = rb.CenterOfMass;
+            b.Position = origin + Vector3.Transform(rb.appliedCom, b.Orientation);
+            moved = true;
+            for (int k = 0; k < rb.colliders.Count; k++)
             {
-                b.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-                rb.appliedKinematic = rb.IsKinematic;
-                if (!rb.IsKinematic) { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; b.SetActivationState(true); }
-                rb.massDirty = true;
+                var c = rb.colliders[k];
+                for (int s = 0; s < c.shapes.Count; s++)
+                    if (c.shapes[s] is ColliderShape cs) cs.Place(cs.LocalPosition, cs.LocalRotation, rb.appliedCom);
             }
-            if (rb.Mass != rb.appliedMass || rb.Constraints != rb.appliedConstraints) rb.massDirty = true;
+            rb.massDirty = true;
+        }
 
-            if (rb.CenterOfMass != rb.appliedCom && Finite(rb.CenterOfMass))
+        if (poseOk)
+        {
+            if (rb.IsKinematic)
             {
-                var origin = (Vector3)b.Position - Vector3.Transform(rb.appliedCom, b.Orientation);
-                rb.appliedCom = rb.CenterOfMass;
-                b.Position = origin + Vector3.Transform(rb.appliedCom, b.Orientation);
-                moved = true;
-                for (int k = 0; k < rb.colliders.Count; k++)
+                if (stepping)
                 {
-                    var c = rb.colliders[k];
-                    for (int s = 0; s < c.shapes.Count; s++)
-                        if (c.shapes[s] is ColliderShape cs) cs.Place(cs.LocalPosition, cs.LocalRotation, rb.appliedCom);
-                }
-                rb.massDirty = true;
-            }
-
-            if (poseOk)
-            {
-                if (rb.IsKinematic)
-                {
-                    if (stepping)
-                    {
-                        // Kinematic bodies follow their transform: move there during the step.
-                        var target = tp + Vector3.Transform(rb.appliedCom, tr);
-                        b.Velocity = (target - (Vector3)b.Position) / dt;
-                        var dq = tr * Quaternion.Inverse(b.Orientation);
-                        if (dq.W < 0f) dq = -dq;
-                        var axis = new Vector3(dq.X, dq.Y, dq.Z);
-                        float sin = axis.Length();
-                        b.AngularVelocity = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, dq.W) / dt) : Vector3.Zero;
-                    }
-                    else if (tp != rb.writtenPosition || tr != rb.writtenRotation)
-                    {
-                        b.Position = tp + Vector3.Transform(rb.appliedCom, tr);
-                        b.Orientation = tr;
-                        rb.writtenPosition = tp; rb.writtenRotation = tr;
-                        moved = true;
-                    }
+                    // Kinematic bodies follow their transform: move there during the step.
+                    var target = tp + Vector3.Transform(rb.appliedCom, tr);
+                    b.Velocity = (target - (Vector3)b.Position) / dt;
+                    var dq = tr * Quaternion.Inverse(b.Orientation);
+                    if (dq.W < 0f) dq = -dq;
+                    var axis = new Vector3(dq.X, dq.Y, dq.Z);
+                    float sin = axis.Length();
+                    b.AngularVelocity = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, dq.W) / dt) : Vector3.Zero;
                 }
                 else if (tp != rb.writtenPosition || tr != rb.writtenRotation)
                 {
-                    // The game wrote the transform: teleport, keeping the velocity.
                     b.Position = tp + Vector3.Transform(rb.appliedCom, tr);
                     b.Orientation = tr;
                     rb.writtenPosition = tp; rb.writtenRotation = tr;
-                    rb.parked = false;
-                    b.SetActivationState(true);
                     moved = true;
                 }
             }
-
-            if (rb.massDirty) UpdateMass(rb);
-
-            if (stepping)
+            else if (tp != rb.writtenPosition || tr != rb.writtenRotation)
             {
-                b.AffectedByGravity = rb.UseGravity && !rb.parked;
-                b.Damping = (PerStep(rb.Drag, dt), PerStep(rb.AngularDrag, dt));
-                for (int w = 0; w < rb.wheels.Count; w++)
-                {
-                    var wc = rb.wheels[w];
-                    RelativePose(rb.Transform, wc.Transform, out var pos, out var rot);
-                    wc.localMount = pos + Vector3.Transform(wc.Center, rot);
-                    wc.localDown = Vector3.Transform(-Vector3.UnitY, rot);
-                    wc.localForward = Vector3.Transform(Vector3.UnitZ, rot);
-                    if (rb.parked && wc.MotorTorque != 0f && wc.IsActiveAndEnabled) { rb.WakeUp(); b.AffectedByGravity = rb.UseGravity; }
-                }
+                // The game wrote the transform: teleport, keeping the velocity.
+                b.Position = tp + Vector3.Transform(rb.appliedCom, tr);
+                b.Orientation = tr;
+                rb.writtenPosition = tp; rb.writtenRotation = tr;
+                rb.parked = false;
+                b.SetActivationState(true);
+                moved = true;
             }
-            if (moved) RefreshShapes(b);
         }
-        syncedEpoch = transformEpoch;
+
+        if (rb.massDirty) UpdateMass(rb);
+
+        if (stepping)
+        {
+            b.AffectedByGravity = rb.UseGravity && !rb.parked;
+            b.Damping = (PerStep(rb.Drag, dt), PerStep(rb.AngularDrag, dt));
+            for (int w = 0; w < rb.wheels.Count; w++)
+            {
+                var wc = rb.wheels[w];
+                RelativePose(rb.Transform, wc.Transform, out var pos, out var rot);
+                wc.localMount = pos + Vector3.Transform(wc.Center, rot);
+                wc.localDown = Vector3.Transform(-Vector3.UnitY, rot);
+                wc.localForward = Vector3.Transform(Vector3.UnitZ, rot);
+                if (wc.AsksToMove() && (rb.parked || !b.IsActive)) { rb.WakeUp(); b.AffectedByGravity = rb.UseGravity; }
+            }
+        }
+        if (moved) RefreshShapes(b);
     }
 
     /// <summary>Per-second drag as the share of velocity Jitter takes away each step.</summary>
@@ -522,6 +598,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 var wc = rb.wheels[w];
                 if (wc.IsActiveAndEnabled) wc.Apply(b);
             }
+            // The tyres push below the centre of mass: a frozen axis must not turn with it this substep.
+            if (rb.Constraints != RigidbodyConstraints.None) HoldFrozenAxes(rb, b);
         }
     }
 
@@ -580,7 +658,9 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!b.IsActive && p == rb.lastBodyPosition && q == rb.lastBodyRotation) { TrackRest(rb, b, dt); continue; }
             q = Quaternion.Normalize(q);
             rb.lastBodyPosition = p; rb.lastBodyRotation = b.Orientation;
+            writingBack = rb;
             t.SetPositionAndRotation(p - Vector3.Transform(rb.appliedCom, q), q);
+            writingBack = null;
             rb.writtenPosition = t.Position;
             rb.writtenRotation = t.Rotation;
             TrackRest(rb, b, dt);
@@ -617,11 +697,14 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Before a query: poses written since the last step or query take effect.</summary>
+    /// <summary>Before a query: what was moved or reshaped since the last step or query takes effect.</summary>
     void SyncForQuery()
     {
-        if (stepping || syncedEpoch == transformEpoch) return;
-        SyncFromTransforms(stepDt, stepping: false);
+        if (stepping) return;
+        if (dirtyColliders.Count > 0) SyncColliders();
+        if (dirtyBodies.Count == 0) return;
+        for (int i = 0; i < dirtyBodies.Count; i++) SyncBody(dirtyBodies[i], stepDt, stepping: false);
+        ClearDirtyBodies();
     }
 
     public void Dispose()

@@ -54,6 +54,8 @@ public sealed class Rigidbody : Component
     [NotCloned] internal float appliedMass = float.NaN;
     [NotCloned] internal RigidbodyConstraints appliedConstraints;
     [NotCloned] internal bool appliedKinematic;
+    /// <summary>The game wrote its transform since the last sync.</summary>
+    [NotCloned] internal bool poseDirty;
     [NotCloned] internal Vector3 writtenPosition;
     [NotCloned] internal Quaternion writtenRotation;
     [NotCloned] internal Vector3 force, torque;
@@ -66,10 +68,10 @@ public sealed class Rigidbody : Component
     /// <summary>Bodies of one ragdoll share a non-zero group and never collide with each other.</summary>
     [NotCloned] internal long collisionGroup;
 
-    /// <summary>World velocity, m/s.</summary>
+    /// <summary>World velocity, m/s (none while the body sleeps).</summary>
     public Vector3 Velocity
     {
-        get => body != null ? body.Velocity : velocity;
+        get => body == null ? velocity : Asleep ? Vector3.Zero : body.Velocity;
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z)) return;
@@ -82,10 +84,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>World angular velocity, rad/s.</summary>
+    /// <summary>World angular velocity, rad/s (none while the body sleeps).</summary>
     public Vector3 AngularVelocity
     {
-        get => body != null ? body.AngularVelocity : angularVelocity;
+        get => body == null ? angularVelocity : Asleep ? Vector3.Zero : body.AngularVelocity;
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z)) return;
@@ -168,6 +170,9 @@ public sealed class Rigidbody : Component
     /// <summary>Places the body (a teleport: its velocity is kept).</summary>
     public void MovePosition(Vector3 position) => Transform.Position = position;
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
+
+    /// <summary>A sleeping body keeps whatever small motion it had when it fell asleep, but does not move.</summary>
+    bool Asleep => body != null && body.MotionType == Jitter2.Dynamics.MotionType.Dynamic && !body.IsActive;
 
     public bool IsSleeping => body != null && !(body.MotionType == Jitter2.Dynamics.MotionType.Static) && !body.IsActive;
     public void Sleep() { if (body != null && !(body.MotionType == Jitter2.Dynamics.MotionType.Static)) body.SetActivationState(false); }

@@ -6,8 +6,11 @@ namespace Streetline.Engine.Physics;
 /// <summary>A sphere, by radius and centre in the object's local frame (radius scaled by the largest axis).</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius = 0.5f;
-    public Vector3 Center;
+    float radius = 0.5f;
+    Vector3 center;
+
+    public float Radius { get => radius; set => Reshape(ref radius, value); }
+    public Vector3 Center { get => center; set => Reshape(ref center, value); }
 
     internal override void GetGeometry(out Vector3 a, out Vector3 b, out object? reference)
     {

@@ -74,6 +74,8 @@ public sealed class WheelCollider : Collider
 {
     /// <summary>Metres.</summary>
     public float Radius = 0.5f;
+    /// <summary>Tyre width, metres: the breadth with which it meets kerbs and edges.</summary>
+    public float Width = 0.2f;
     /// <summary>Kilograms (spin inertia = 0.5 m r^2).</summary>
     public float Mass = 20f;
     /// <summary>Suspension travel, metres.</summary>
@@ -144,16 +146,30 @@ public sealed class WheelCollider : Collider
     }
 
     // What one substep measured, kept between its phases.
-    [NotCloned] Vector3 stepPoint, stepNormal, stepForward, stepSide;
-    [NotCloned] float stepLoad, stepInertia, stepRadius;
+    [NotCloned] Vector3 stepPoint, stepNormal, stepPush, stepForward, stepSide;
+    [NotCloned] float stepLoad, stepInertia, stepRadius, stepGap, stepClear;
     [NotCloned] Collider? stepGround;
-    [NotCloned] bool stepGrounded;
+    [NotCloned] bool stepGrounded, stepStops, stepStopSolved;
+    [NotCloned] float stepStop;
     [NotCloned] JVector stepImpulse;
 
+    /// <summary>How far above the tyre's top at full compression its sweep starts, so a tyre pressed a little into the ground still finds it.</summary>
+    const float SweepMargin = 0.1f;
+    /// <summary>Share of a wheel's overlap with the ground taken out per substep (the rest waits, so landings do not bounce).</summary>
+    const float DepthCorrection = 0.3f;
+    /// <summary>Halvings of a tyre-force search: the force comes out within a 65536th of the tyre's grip.</summary>
+    const int Halvings = 16;
+    /// <summary>Rounds of the bump-stop solve over a body's wheels.</summary>
+    const int StopRounds = 6;
+    /// <summary>Cosine of the steepest slope (from the level and from the suspension's axis) whose normal the tyre's forces follow: 25 degrees.</summary>
+    const float SteepestGround = 0.906f;
+    /// <summary>How far past the friction circle a demand must go before the tyre's force turns fully into its sliding direction.</summary>
+    const float SlideSpan = 0.25f;
+
     /// <summary>
-    /// First phase of a substep: cast the suspension and work out the load. Nothing is applied yet, so
-    /// every wheel of a body sees the same body state and no wheel is favoured by the order they run in.
-    /// Returns true when the wheel touches ground.
+    /// First phase of a substep: feel for the ground and work out the spring's load. Nothing is applied
+    /// yet, so every wheel of a body sees the same body state and no wheel is favoured by the order they
+    /// run in. Returns true when the wheel touches ground, or will bottom out on it within the substep.
     /// </summary>
     internal bool Measure(PhysicsWorld physics, Rigidbody rb, JBody body, float h)
     {
@@ -167,118 +183,181 @@ public sealed class WheelCollider : Collider
         var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * (MathF.PI / 180f));
         var forward = Vector3.Transform(forward0, steer);
 
-        stepRadius = MathF.Max(Radius, 1e-3f);
-        stepInertia = MathF.Max(0.5f * Mass * stepRadius * stepRadius, 1e-4f);
+        float r = stepRadius = MathF.Max(Radius, 1e-3f);
+        stepInertia = MathF.Max(0.5f * Mass * r * r, 1e-4f);
         stepImpulse = JVector.Zero;
         float travel = MathF.Max(SuspensionDistance, 0f);
 
-        if (!physics.WheelCast(mount, down, travel + stepRadius, rb, GameObject.Layer, out var point, out var normal, out float distance, out var ground))
+        // The tyre is swept down its travel from above its top at full compression, where it will be by the
+        // end of the substep; it reaches further by what the mount closes on the ground meanwhile. So a fast
+        // landing is met at the surface, and a ramp's foot or a kerb ahead before the tyre runs into it.
+        var mountVelocity = (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, mount - p);
+        float along = Vector3.Dot(mountVelocity, down);
+        float closing = MathF.Max(along * h, 0f);
+        var ahead = (mountVelocity - down * along) * h;
+        float lift = r + SweepMargin;
+        var start = mount + ahead + up * lift;
+        float reach = lift + travel + closing;
+        var right = Vector3.Cross(up, forward);
+        var frame = new Matrix4x4(forward.X, forward.Y, forward.Z, 0f, right.X, right.Y, right.Z, 0f, up.X, up.Y, up.Z, 0f, 0f, 0f, 0f, 1f);
+        var tyre = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(frame));
+        float x;
+        if (physics.WheelSweep(r, MathF.Max(Width, 0.01f) * 0.5f, tyre, start, down, reach, rb, GameObject.Layer,
+                out var point, out var normal, out float distance, out var hitCollider))
+        {
+            x = distance - lift;
+            // Flat on flat ground the tyre touches along its whole width: take the middle of it, so its
+            // forces never act off the wheel's own plane and turn the vehicle.
+            point -= right * Vector3.Dot(point - mount, right);
+        }
+        else if (physics.WheelCast(start, down, reach + r, rb, GameObject.Layer, out point, out normal, out distance, out hitCollider))
+            x = distance - lift - r; // already into something: the middle of the tyre tells how deep
+        else
+        {
+            stepGrounded = false;
+            return false;
+        }
+        // The forces act where the tyre is now.
+        point -= ahead;
+        // Beyond the travel the tyre hangs clear; it counts only for the bump stop it will reach this substep.
+        stepClear = MathF.Max(x - travel, 0f);
+        stepGap = x;
+        stepStops = closing / h > AllowedClosing(x, h);
+        stepStopSolved = false;
+        if (stepClear > 0f && !stepStops)
         {
             stepGrounded = false;
             return false;
         }
 
-        float x = Math.Clamp(distance - stepRadius, 0f, travel);
+        x = Math.Clamp(x, 0f, travel);
         if (normal.LengthSquared() < 1e-8f) normal = up;
         float dxdt = hadContact ? (x - extension) / h : 0f;
         if (!float.IsFinite(extension)) dxdt = 0f;
         float target = travel * (1f - SuspensionSpring.TargetPosition);
         float load = SuspensionSpring.Spring * (target - x) - SuspensionSpring.Damper * dxdt;
-        if (!float.IsFinite(load) || load < 0f) load = 0f;
+        if (!float.IsFinite(load) || load < 0f || stepClear > 0f) load = 0f;
 
-        // Tyre frame on the ground.
-        var f = forward - normal * Vector3.Dot(forward, normal);
-        if (f.LengthSquared() < 1e-8f) f = Vector3.Cross(Vector3.Transform(Vector3.UnitX, q), normal);
+        // Tyre frame on the ground. On a kerb's edge or a step the contact's normal leans far from the
+        // level (a slope or a ramp does not): the tyre then climbs along its suspension instead of being
+        // kicked sideways off the edge.
+        var ground = normal.Y >= SteepestGround && Vector3.Dot(normal, up) >= SteepestGround ? normal : up;
+        var f = forward - ground * Vector3.Dot(forward, ground);
+        if (f.LengthSquared() < 1e-8f) f = Vector3.Cross(Vector3.Transform(Vector3.UnitX, q), ground);
         f = Vector3.Normalize(f);
 
         stepPoint = point;
         stepNormal = normal;
+        stepPush = ground;
         stepForward = f;
-        stepSide = Vector3.Cross(normal, f);
+        stepSide = Vector3.Cross(ground, f);
         stepLoad = load;
-        stepGround = ground;
+        stepGround = hitCollider;
         stepGrounded = true;
         extension = x;
-        return true;
+        return stepClear <= 0f;
     }
 
+    /// <summary>How fast the mount may close on the ground this substep before the bump stop acts, m/s: the gap to full compression, or (when already past it) a push back out.</summary>
+    static float AllowedClosing(float gap, float h) => gap >= 0f ? gap / h : DepthCorrection * gap / h;
+
     /// <summary>
-    /// Second phase: spin, slips and tyre forces from the body's velocity before any wheel pushed it.
-    /// <paramref name="wheelsOnGround"/> share the body: each may stop only its share of the slip, so
-    /// together they never reverse it.
+    /// Second phase: the bump stop, then spin, slips and tyre forces from the body's velocity before any
+    /// wheel pushed it. <paramref name="wheelsOnGround"/> share the body: each may stop only its share of
+    /// the slip, so together they never reverse it.
     /// </summary>
     internal void Solve(JBody body, float h, int wheelsOnGround)
     {
         float inertia = stepInertia, r = stepRadius;
         if (!stepGrounded)
         {
-            ClearContact();
-            extension = MathF.Max(SuspensionDistance, 0f);
-            Drive(inertia, h);
-            Slow(inertia, h);
-            Report(h);
+            SpinFree(inertia, h, MathF.Max(SuspensionDistance, 0f));
             return;
         }
 
-        float load = stepLoad;
         var f = stepForward;
         var s = stepSide;
+        var n = stepPush;
         var arm = stepPoint - (Vector3)body.Position;
         var v = (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, arm);
-        float vLong = Vector3.Dot(v, f);
-        float vLat = Vector3.Dot(v, s);
-
-        Drive(inertia, h);
-
-        float reference = MathF.Max(MathF.Abs(vLong), 1f);
-        float slipRatio = (omega * r - vLong) / reference;
-        float slipAngle = MathF.Atan2(vLat, reference);
-
-        float fLong = 0f, fLat = 0f;
-        if (load > 0f)
-        {
-            if (slipRatio < 0f)
-            {
-                // A wheel slower than the road (braking, locked) shares one curve lookup between the two
-                // directions, so a locked wheel loses its side grip and slides.
-                float fwdScale = MathF.Max(ForwardFriction.ExtremumSlip, 1e-3f);
-                float sideScale = MathF.Max(SidewaysFriction.ExtremumSlip, 1e-3f);
-                float nx = slipRatio / fwdScale, ny = slipAngle / sideScale;
-                float rho = MathF.Sqrt(nx * nx + ny * ny);
-                if (rho > 1e-6f)
-                {
-                    fLong = nx / rho * ForwardFriction.Evaluate(rho * fwdScale) * load * ForwardFriction.Stiffness;
-                    fLat = -ny / rho * SidewaysFriction.Evaluate(rho * sideScale) * load * SidewaysFriction.Stiffness;
-                }
-            }
-            else
-            {
-                // A driven wheel keeps its side grip while it spins up: the vehicles' engines give full
-                // torque at any throttle, and a rear wheel that slid out whenever it spun would make
-                // every bike unrideable.
-                fLong = ForwardFriction.Evaluate(slipRatio) * load * ForwardFriction.Stiffness;
-                fLat = -MathF.Sign(slipAngle) * SidewaysFriction.Evaluate(slipAngle) * load * SidewaysFriction.Stiffness;
-            }
-        }
-
-        // Never more than stops this wheel's share of the slip within this substep.
-        float share = MathF.Max(1, wheelsOnGround);
         float invMass = body.Mass > 0f ? 1f / body.Mass : 0f;
         ref var data = ref body.Data;
+        float share = MathF.Max(1, wheelsOnGround);
+
+        if (stepStops && !stepStopSolved) SolveStops(body, h);
+        float stop = stepStops ? stepStop : 0f;
+        if (stepClear > 0f)
+        {
+            // Not touching yet: only the stop it is about to reach this substep, by whose end it is fully compressed.
+            stepImpulse = n * stop;
+            SpinFree(inertia, h, 0f);
+            return;
+        }
+        float load = stepLoad + stop / h;
+        float limit = load * MathF.Max(GroundFriction(), 0f);
+
+        float vLong = Vector3.Dot(v, f);
+        float vLat = Vector3.Dot(v, s);
+        float reference = MathF.Max(MathF.Abs(vLong), 1f);
+        float slipAngle = MathF.Atan2(vLat, reference);
         float invLat = (invMass + AngularTerm(arm, s, data.InverseInertiaWorld)) * share;
         float invLong = (invMass + AngularTerm(arm, f, data.InverseInertiaWorld)) * share;
+
+        // Along the tyre, solved for the end of the substep: the force that the slip it leaves asks for.
+        // The wheel is light, so judging it by the slip at the start would swing it between gripping and
+        // spinning; the brake holds the wheel against the motor and the ground alike where it can.
+        var spin = new Spin(omega, MotorTorque, MathF.Max(BrakeTorque, 0f) + MathF.Max(WheelDampingRate, 0f) * MathF.Abs(omega), inertia, r, h, vLong, invLong);
+        float fLong = 0f, slipAfter = spin.SlipAfter(0f);
+        if (limit > 0f)
+        {
+            float lo = -limit, hi = limit;
+            for (int i = 0; i < Halvings; i++)
+            {
+                float mid = 0.5f * (lo + hi);
+                float slip = spin.SlipAfter(mid);
+                float tyre = MathF.Sign(slip) * Grip(ForwardFriction, MathF.Abs(slip) / reference) * limit;
+                if (mid - tyre > 0f) hi = mid; else lo = mid;
+            }
+            fLong = 0.5f * (lo + hi);
+            slipAfter = spin.SlipAfter(fLong);
+        }
+        float slipRatio = slipAfter / reference;
+
+        // Across the tyre: what the slip angle asks for, never more than stops this wheel's share of the slide.
         float maxLat = invLat > 1e-9f ? MathF.Abs(vLat) / (h * invLat) : 0f;
-        float maxLong = MathF.Abs(omega * r - vLong) / (h * (r * r / inertia + invLong));
-        fLat = Math.Clamp(fLat, -maxLat, maxLat);
-        fLong = Math.Clamp(fLong, -maxLong, maxLong);
+        float fLat = Math.Clamp(-MathF.Sign(vLat) * Grip(SidewaysFriction, MathF.Abs(slipAngle)) * limit, -maxLat, maxLat);
+
+        // The friction circle. A tyre whose demand goes past what the ground gives, or whose slip lies
+        // past its curve's extremum, slides: its force turns from the demand towards the contact's
+        // sliding direction, so a locked or spinning wheel loses its side grip and the axle slides.
+        float demand = MathF.Sqrt(fLong * fLong + fLat * fLat);
+        if (demand > 1e-6f && limit > 0f)
+        {
+            float sliding = MathF.Max(Math.Clamp((demand / limit - 1f) / SlideSpan, 0f, 1f),
+                MathF.Max(PastExtremum(ForwardFriction, MathF.Abs(slipRatio)), PastExtremum(SidewaysFriction, MathF.Abs(slipAngle))));
+            float magnitude = MathF.Min(demand, limit);
+            float slideLen = MathF.Sqrt(slipAfter * slipAfter + vLat * vLat);
+            float dx = fLong / demand, dy = fLat / demand;
+            if (sliding > 0f && slideLen > 1e-4f)
+            {
+                dx += (slipAfter / slideLen - dx) * sliding;
+                dy += (-vLat / slideLen - dy) * sliding;
+                float len = MathF.Sqrt(dx * dx + dy * dy);
+                if (len > 1e-6f) { dx /= len; dy /= len; }
+            }
+            fLong = dx * magnitude;
+            fLat = Math.Clamp(dy * magnitude, -maxLat, maxLat);
+            // Never past the force that would stop the slip along the tyre.
+            float stopLong = spin.StoppingForce(limit);
+            fLong = stopLong >= 0f ? Math.Clamp(fLong, 0f, stopLong) : Math.Clamp(fLong, stopLong, 0f);
+        }
         if (!float.IsFinite(fLat)) fLat = 0f;
         if (!float.IsFinite(fLong)) fLong = 0f;
+        slipRatio = spin.SlipAfter(fLong) / reference;
 
-        stepImpulse = (stepNormal * load + f * fLong + s * fLat) * h;
-        omega -= fLong * r * h / inertia;
+        stepImpulse = n * (stepLoad * h + stop) + (f * fLong + s * fLat) * h;
+        omega = spin.SpinAfter(fLong);
         if (!float.IsFinite(omega)) omega = 0f;
-        // The brake holds against the ground's pull too.
-        Slow(inertia, h);
 
         hadContact = true;
         IsGrounded = true;
@@ -290,12 +369,115 @@ public sealed class WheelCollider : Collider
         Report(h);
     }
 
+    /// <summary>Friction coefficient of the ground under the wheel.</summary>
+    float GroundFriction() => stepGround?.TyreFriction ?? Collider.DefaultTyreFriction;
+
+    /// <summary>
+    /// Share of the ground's friction a tyre gets at a slip: its curve times its stiffness, never more
+    /// than all of it. The curve's values give its shape (where grip peaks, how much is left when
+    /// sliding); values beyond 1 stand for "all the road gives".
+    /// </summary>
+    static float Grip(in WheelFrictionCurve curve, float slip) => Math.Clamp(curve.Evaluate(slip) * curve.Stiffness, 0f, 1f);
+
+    /// <summary>0 up to the curve's extremum slip, rising to 1 at its asymptote slip: how far the tyre slides.</summary>
+    static float PastExtremum(in WheelFrictionCurve curve, float slip)
+    {
+        float es = MathF.Max(curve.ExtremumSlip, 0f);
+        if (slip <= es) return 0f;
+        float span = curve.AsymptoteSlip - es;
+        return span > 1e-6f ? MathF.Min((slip - es) / span, 1f) : 1f;
+    }
+
+    /// <summary>
+    /// Bump stops: a tyre pressed past full compression meets the ground as a solid does. Each stops the
+    /// approach beyond what closes its gap (or takes out part of an overlap), never pulling. Solved for
+    /// all of a body's bottomed wheels together, a few rounds over the body's motion, since a landing
+    /// on four wheels shares the body between them while a landing on one also turns it.
+    /// </summary>
+    void SolveStops(JBody body, float h)
+    {
+        var rb = attached;
+        var list = rb?.wheels;
+        Vector3 v = body.Velocity, w = body.AngularVelocity, p = body.Position;
+        float invMass = body.Mass > 0f ? 1f / body.Mass : 0f;
+        ref var data = ref body.Data;
+        int count = list?.Count ?? 1;
+        for (int i = 0; i < count; i++)
+        {
+            var wc = list != null ? list[i] : this;
+            wc.stepStop = 0f;
+            wc.stepStopSolved = true;
+        }
+        for (int round = 0; round < StopRounds; round++)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var wc = list != null ? list[i] : this;
+                if (!wc.stepGrounded || !wc.stepStops || !wc.IsActiveAndEnabled) continue;
+                var arm = wc.stepPoint - p;
+                var n = wc.stepPush;
+                float inv = invMass + AngularTerm(arm, n, data.InverseInertiaWorld);
+                if (!(inv > 1e-9f)) continue;
+                float excess = -Vector3.Dot(v + Vector3.Cross(w, arm), n) - AllowedClosing(wc.stepGap, h);
+                float total = MathF.Max(wc.stepStop + excess / inv, 0f);
+                float dj = total - wc.stepStop;
+                if (dj == 0f || !float.IsFinite(dj)) continue;
+                wc.stepStop = total;
+                v += n * (dj * invMass);
+                w += (Vector3)JVector.Transform((JVector)Vector3.Cross(arm, n * dj), data.InverseInertiaWorld);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One substep of a grounded wheel's spin against its body, given the ground's force along the tyre:
+    /// the motor drives it, the ground's force turns it back, and the brake (with the bearings) slows
+    /// it towards 0 and holds it there against both while it can.
+    /// </summary>
+    readonly struct Spin(float omega, float motor, float brake, float inertia, float radius, float h, float vLong, float invLong)
+    {
+        public float SpinAfter(float force)
+        {
+            float w = omega + h * (motor - force * radius) / inertia;
+            float hold = h * brake / inertia;
+            if (!float.IsFinite(hold)) hold = float.MaxValue;
+            return MathF.Abs(w) <= hold ? 0f : w - MathF.Sign(w) * hold;
+        }
+
+        /// <summary>Tyre surface speed less the road's at the end of the substep, m/s.</summary>
+        public float SlipAfter(float force) => SpinAfter(force) * radius - (vLong + h * force * invLong);
+
+        /// <summary>The force along the tyre (within ±<paramref name="limit"/>) that leaves no slip.</summary>
+        public float StoppingForce(float limit)
+        {
+            float lo = -limit, hi = limit;
+            if (SlipAfter(hi) > 0f) return hi;
+            if (SlipAfter(lo) < 0f) return lo;
+            for (int i = 0; i < Halvings; i++)
+            {
+                float mid = 0.5f * (lo + hi);
+                if (SlipAfter(mid) > 0f) lo = mid; else hi = mid;
+            }
+            return 0.5f * (lo + hi);
+        }
+    }
+
     /// <summary>Last phase: push the body with what <see cref="Solve"/> worked out.</summary>
     internal void Apply(JBody body)
     {
         if (!stepGrounded || stepImpulse.LengthSquared() <= 0f) return;
         JVector jp = stepPoint;
         body.ApplyImpulse(stepImpulse, jp, false);
+    }
+
+    /// <summary>A wheel off the ground: no contact to report, its suspension at <paramref name="hang"/>, spinning under its own torques.</summary>
+    void SpinFree(float inertia, float h, float hang)
+    {
+        ClearContact();
+        extension = hang;
+        Drive(inertia, h);
+        Slow(inertia, h);
+        Report(h);
     }
 
     void Drive(float inertia, float h)
@@ -317,6 +499,21 @@ public sealed class WheelCollider : Collider
         spin += omega * h;
         if (spin > MathF.Tau || spin < -MathF.Tau) spin %= MathF.Tau;
         Rpm = omega * (60f / MathF.Tau);
+    }
+
+    // What the wheel was last asked, so a sleeping vehicle notices a new request.
+    [NotCloned] float seenBrake, seenSteer;
+
+    /// <summary>
+    /// Whether the wheel asks its vehicle to move: motor torque, a brake let off or a steer change since
+    /// the last step. Looked at every step, so a sleeping vehicle wakes the moment it is driven.
+    /// </summary>
+    internal bool AsksToMove()
+    {
+        bool ask = IsActiveAndEnabled && (MotorTorque != 0f || BrakeTorque < seenBrake || SteerAngle != seenSteer);
+        seenBrake = BrakeTorque;
+        seenSteer = SteerAngle;
+        return ask;
     }
 
     /// <summary>A disabled wheel, or one whose body sleeps, keeps still.</summary>

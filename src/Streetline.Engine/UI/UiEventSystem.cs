@@ -9,8 +9,8 @@ namespace Streetline.Engine.UI;
 /// button lets the press through to the button). While that button is held, every frame the pointer
 /// moves sends a drag with that frame's pixel movement to the same receivers, wherever the pointer
 /// is; letting go (or the element going inactive) sends the release.
-/// One per scene. The world runs it right after the frame's input snapshot, before the physics
-/// steps and the frame calls, so every reader sees this frame's presses whatever the creation order.
+/// One per scene. It works right after the frame's input, before any physics-step or frame call, so
+/// every reader sees this frame's presses whatever the creation order.
 /// </summary>
 public sealed class UiEventSystem : Component
 {
@@ -23,10 +23,7 @@ public sealed class UiEventSystem : Component
     /// <summary>The element held by the pointer now, or null.</summary>
     public UiElement? Pressed => pressed;
 
-    /// <summary>Called by the world once per frame: the scene's first active event system dispatches.</summary>
-    internal static void DispatchFor(World world) => world.FindFirst<UiEventSystem>()?.Dispatch();
-
-    void Dispatch()
+    internal override void OnInputFrame()
     {
         var input = Input;
         Vector2 position = input.PointerPosition;
@@ -110,8 +107,7 @@ public sealed class UiEventSystem : Component
             catch (Exception ex)
             {
                 // One faulty receiver must not take the others down, as with the world's own calls.
-                Log.Error($"{r}: {ex.GetType().Name}: {ex.Message}");
-                if (World.RethrowComponentErrors) throw;
+                if (World.Report(r, ex)) throw;
             }
         }
         receivers.Clear();

@@ -23,64 +23,64 @@ public sealed partial class BikeControl : Component
     /// <summary>Smallest grip-loss divisor, so an editor value of 0 cannot make the stiffness infinite.</summary>
     const float MinGripLoss = 1e-3f;
 
-    internal AIVehicle? aiVehicle;
+    [NotCloned] internal AIVehicle? aiVehicle;
     public BikeWheels bikeWheels = new();
     public BikeLights bikeLights = new();
     public BikeSounds bikeSounds = new();
     public BikeParticles bikeParticles = new();
     /// <summary>Per-wheel effect objects, made on first ground contact (slot = wheel index).</summary>
-    internal GameObject?[] wheelParticles = new GameObject?[4];
+    [NotCloned] internal GameObject?[] wheelParticles = new GameObject?[4];
     public BikeSetting bikeSetting = new();
     /// <summary>Local rotation of the handlebar at set-up (identity without a handlebar).</summary>
-    internal Quaternion steerRotation;
+    [NotCloned] internal Quaternion steerRotation;
     /// <summary>Ends each physics step with the back wheel's ground contact.</summary>
-    public bool grounded = true;
-    internal float leanAngle;
+    [NotCloned] public bool grounded = true;
+    [NotCloned] internal float leanAngle;
     /// <summary>Crashed state, set from outside.</summary>
-    public bool crash;
+    [NotCloned] public bool crash;
     /// <summary>Steering input of the physics step, -1..1.</summary>
-    public float steer;
-    public bool brake;
+    [NotCloned] public float steer;
+    [NotCloned] public bool brake;
     /// <summary>Divisor of the back wheel's friction stiffness, eased each step toward 1 or toward <c>slipBrake</c>.</summary>
-    internal float gripLoss;
+    [NotCloned] internal float gripLoss;
     /// <summary>Reverse drive: set below speed 1, cleared in any gear other than 0.</summary>
-    public bool Backward;
+    [NotCloned] public bool Backward;
     /// <summary>Smoothed handlebar angle, degrees.</summary>
-    public float steer2;
+    [NotCloned] public float steer2;
     /// <summary>Throttle input of the physics step, -1..1.</summary>
-    internal float accel;
-    internal bool powerShiftReady;
+    [NotCloned] internal float accel;
+    [NotCloned] internal bool powerShiftReady;
     /// <summary>Engine torque of the step: <c>bikePower</c>, or <c>shiftPower</c> while boosting.</summary>
-    public float curTorque = 100f;
+    [NotCloned] public float curTorque = 100f;
     /// <summary>Boost reserve, 0..100.</summary>
-    public float powerShift = 100f;
+    [NotCloned] public float powerShift = 100f;
     /// <summary>Boost button input of the physics step.</summary>
-    public bool shift;
-    internal float uprightRoll;
+    [NotCloned] public bool shift;
+    [NotCloned] internal float uprightRoll;
     /// <summary>Rigid-body speed × 2.7, written every physics step.</summary>
-    public float speed;
+    [NotCloned] public float speed;
     /// <summary>Torque factor by engine RPM band of <see cref="efficiencyTableStep"/> RPM each.</summary>
     internal float[] efficiencyTable =
         { 0.6f, 0.65f, 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 1f, 1f, 0.95f, 0.8f, 0.7f, 0.6f, 0.5f, 0.45f, 0.4f, 0.36f, 0.33f, 0.3f, 0.2f, 0.1f, 0.05f };
     internal float efficiencyTableStep = 250f;
     /// <summary>Seconds since the level was loaded before which no gear change is taken.</summary>
-    internal float shiftDelay;
+    [NotCloned] internal float shiftDelay;
     /// <summary>Engine and nitro were muted because the bike was made with status EmptyOff; unmute pending.</summary>
-    internal bool soundsMuted = true;
+    [NotCloned] internal bool soundsMuted = true;
     /// <summary>Index into <c>gears</c>; 0 is reverse (or neutral with <see cref="NeutralGear"/>).</summary>
-    public int currentGear;
-    public bool NeutralGear = true;
-    public float motorRPM;
+    [NotCloned] public int currentGear;
+    [NotCloned] public bool NeutralGear = true;
+    [NotCloned] public float motorRPM;
     /// <summary>Smoothed wheel RPM the rider asks for; a driven wheel spinning faster gets no torque.</summary>
-    internal float wantedRPM;
-    internal float heldSpinAngle;
-    internal Rigidbody? myRigidbody;
-    internal bool boosting;
-    internal float wheelieAngle;
-    internal Quaternion bodyRotation;
-    internal Quaternion rollCorrection;
+    [NotCloned] internal float wantedRPM;
+    [NotCloned] internal float heldSpinAngle;
+    [NotCloned] internal Rigidbody? myRigidbody;
+    [NotCloned] internal bool boosting;
+    [NotCloned] internal float wheelieAngle;
+    [NotCloned] internal Quaternion bodyRotation;
+    [NotCloned] internal Quaternion rollCorrection;
     /// <summary>Front wheel first, then the back wheel; empty until set-up succeeds.</summary>
-    internal WheelComponent[] wheels = Array.Empty<WheelComponent>();
+    [NotCloned] internal WheelComponent[] wheels = Array.Empty<WheelComponent>();
 
     [NotCloned] bool ready;
     [NotCloned] readonly WheelSkidmarks?[] wheelMarks = new WheelSkidmarks?[2];

@@ -19,7 +19,7 @@ public sealed partial class VehicleControl : Component
     /// <summary>Level seconds every gear change is locked for after a down-shift.</summary>
     public const float ShiftDownLock = 0.1f;
 
-    public AIVehicle aiVehicle = null!;
+    [NotCloned] public AIVehicle aiVehicle = null!;
 
     public CarWheels carWheels = new();
     public CarLights carLights = new();

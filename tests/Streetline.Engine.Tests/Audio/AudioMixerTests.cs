@@ -41,6 +41,7 @@ public class AudioMixerTests
     public void A_frame_renders_its_length_of_samples_and_a_source_on_the_right_is_louder_right()
     {
         var (w, _) = Scene(new Vector3(5, 0, 0));
+        using var disposeAtEnd = w;
         var mixer = new AudioMixer();
         w.Step(1 / 60f);
         var mix = mixer.MixFrame(w, 1 / 60f);
@@ -56,7 +57,8 @@ public class AudioMixerTests
     [InlineData(AudioRolloff.Logarithmic, 0.5f, 1f)]
     public void Distance_fades_by_roll_off(AudioRolloff rolloff, float distance, float expected)
     {
-        var (_, src) = Scene(Vector3.Zero);
+        var (world, src) = Scene(Vector3.Zero);
+        using var disposeAtEnd = world;
         src.RollOff = rolloff;
         Assert.Equal(expected, AudioMixer.Attenuation(src, distance), 3);
     }
@@ -65,6 +67,7 @@ public class AudioMixerTests
     public void Muted_stopped_and_far_sources_are_silent()
     {
         var (w, src) = Scene(new Vector3(0, 0, 3));
+        using var disposeAtEnd = w;
         var mixer = new AudioMixer();
         src.Mute = true;
         w.Step(1 / 60f);
@@ -82,6 +85,7 @@ public class AudioMixerTests
         int Crossings(float pitch)
         {
             var (w, src) = Scene(Vector3.Zero, blend: 0f);
+            using var disposeAtEnd = w;
             src.Pitch = pitch;
             var mixer = new AudioMixer();
             w.Step(0.1f);
@@ -98,6 +102,7 @@ public class AudioMixerTests
     public void A_looping_stretch_ending_a_hair_past_the_clip_start_mixes_without_reading_past_its_end()
     {
         var (w, src) = Scene(Vector3.Zero, blend: 0f);
+        using var disposeAtEnd = w;
         src.Pitch = 1e-30f;
         var mix = new AudioMixer().MixFrame(w, 1 / 60f);
         Assert.Equal(735 * 2, mix.Length);

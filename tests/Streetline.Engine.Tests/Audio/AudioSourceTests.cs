@@ -33,6 +33,7 @@ public class AudioSourceTests
     public void A_clip_plays_for_its_length_unless_it_loops(bool loop, int frames, bool playing)
     {
         var (world, source) = Load(loop);
+        using var disposeAtEnd = world;
         Run(world, frames);
         Assert.Equal(playing, source.IsPlaying);
     }
@@ -41,6 +42,7 @@ public class AudioSourceTests
     public void Pitch_changes_how_fast_the_clip_runs_out()
     {
         var (world, source) = Load(loop: false);
+        using var disposeAtEnd = world;
         source.Pitch = 2f;
         Run(world, 13);
         Assert.False(source.IsPlaying);
@@ -50,6 +52,7 @@ public class AudioSourceTests
     public void Setting_the_same_clip_keeps_playing_and_another_clip_stops()
     {
         var (world, source) = Load(loop: true);
+        using var disposeAtEnd = world;
         Run(world, 5);
         source.Clip = Half;
         Assert.True(source.IsPlaying);
@@ -63,6 +66,7 @@ public class AudioSourceTests
     public void A_one_shot_sounds_over_the_main_clip_and_ends_by_its_own_length()
     {
         var (world, source) = Load(loop: false, playOnCreated: false);
+        using var disposeAtEnd = world;
         source.PlayOneShot(Half, 0.5f);
         Assert.True(source.IsPlaying);
         Assert.Equal(0.5f, source.OneShots[0].VolumeScale);
@@ -76,7 +80,8 @@ public class AudioSourceTests
     [InlineData(-0.2f, 0f)]
     public void Volume_stays_within_0_and_1(float set, float read)
     {
-        var (_, source) = Load(loop: false);
+        var (world, source) = Load(loop: false);
+        using var disposeAtEnd = world;
         source.Volume = set;
         Assert.Equal(read, source.Volume);
     }

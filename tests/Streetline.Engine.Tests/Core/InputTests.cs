@@ -7,7 +7,7 @@ public class InputTests
     [Fact]
     public void Key_axes_ramp_with_sensitivity_fall_with_gravity_and_snap_on_reversal()
     {
-        var w = new World();
+        using var w = new World();
         w.Input.Source = new ScriptedInput().Key(0, 0.2f, "w").Key(0.2f, 0.3f, "s");
         var values = new List<float>();
         for (int i = 0; i < 25; i++) { w.Step(0.02f); values.Add(w.Input.GetAxis("Vertical")); }
@@ -21,7 +21,7 @@ public class InputTests
     [Fact]
     public void Keys_and_buttons_report_down_held_and_up_edges()
     {
-        var w = new World();
+        using var w = new World();
         // Script times are the game clock of the frame, this frame included: frames end at 0.02, 0.04, ...
         w.Input.Source = new ScriptedInput().Key(0.03f, 0.07f, "left shift").Button(0.03f, 0.05f, "Jump");
         var log = new List<string>();
@@ -43,10 +43,11 @@ public class InputTests
     [Fact]
     public void A_scripted_axis_value_is_read_as_set()
     {
-        var w = new World();
-        w.Input.Source = ScriptedInput.Parse("# hold half throttle\n0-1 axis Vertical 0.5\n0-1 key page up\n");
+        using var w = new World();
+        w.Input.Source = ScriptedInput.Parse("# hold half throttle\n0-1 axis Vertical 0.5\n0-1 key page up\n0-1 axis Camera X -0.25\n");
         w.Step(0.02f);
         Assert.Equal(0.5f, w.Input.GetAxis("Vertical"));
+        Assert.Equal(-0.25f, w.Input.GetAxis("Camera X")); // a touch joystick's axis, which scripts stand in for
         Assert.True(w.Input.GetKey("page up"));
     }
 
@@ -57,6 +58,9 @@ public class InputTests
     [InlineData("0-1 axis Vertical 2", "bad axis value")]
     [InlineData("2-1 key w", "ends before it starts")]
     [InlineData("0-1 wiggle w", "unknown kind")]
+    [InlineData("0-1 axis Vertcal 1", "unknown axis 'Vertcal' (known: Horizontal, Vertical")]
+    [InlineData("0-1 axis vertical 1", "unknown axis 'vertical'")]
+    [InlineData("0-1 button Jmup", "unknown button 'Jmup' (known: Jump")]
     public void Malformed_scripts_name_what_is_wrong(string text, string expected)
     {
         var e = Assert.Throws<InputScriptException>(() => ScriptedInput.Parse(text));

@@ -31,7 +31,7 @@ public class LifecycleTests
     public void A_loaded_scene_creates_everything_before_any_first_frame_and_steps_in_frame_order()
     {
         var calls = new List<string>();
-        var w = Load(world =>
+        using var w = Load(world =>
         {
             var a = world.CreateObject("a").AddComponent<Recorder>();
             a.Calls = calls; a.Label = "a"; // fields set by the builder are there at creation
@@ -52,7 +52,7 @@ public class LifecycleTests
     public void Physics_steps_follow_the_accumulated_time(float frame, int expectedSteps)
     {
         var calls = new List<string>();
-        var w = Load(world => { var r = world.CreateObject("r").AddComponent<Recorder>(); r.Calls = calls; r.Label = "r"; });
+        using var w = Load(world => { var r = world.CreateObject("r").AddComponent<Recorder>(); r.Calls = calls; r.Label = "r"; });
         w.Step(frame);
         Assert.Equal(expectedSteps, calls.Count(c => c == "r:physics"));
         Assert.Equal(1, calls.Count(c => c == "r:frame"));
@@ -63,7 +63,7 @@ public class LifecycleTests
     {
         var calls = new List<string>();
         Recorder? off = null, hidden = null;
-        var w = Load(world =>
+        using var w = Load(world =>
         {
             off = world.CreateObject("off").AddComponent<Recorder>();
             off.Calls = calls; off.Label = "off"; off.Enabled = false;
@@ -89,7 +89,7 @@ public class LifecycleTests
     {
         var calls = new List<string>();
         Recorder? r = null;
-        var w = Load(world => { r = world.CreateObject("r").AddComponent<Recorder>(); r.Calls = calls; r.Label = "r"; });
+        using var w = Load(world => { r = world.CreateObject("r").AddComponent<Recorder>(); r.Calls = calls; r.Label = "r"; });
         w.Step(0.02f);
         calls.Clear();
         w.Destroy(r!.GameObject);
@@ -115,7 +115,7 @@ public class LifecycleTests
     {
         Chained? first = null;
         Recorder? second = null;
-        var w = Load(world =>
+        using var w = Load(world =>
         {
             first = world.CreateObject("a").AddComponent<Chained>();
             second = world.CreateObject("b").AddComponent<Recorder>();
@@ -129,11 +129,52 @@ public class LifecycleTests
         Assert.False(second!.Exists);
     }
 
+    sealed class Mark : Component { }
+
+    sealed class Leaver : Component
+    {
+        public string Adds = "";
+        public GameObject? Elsewhere;
+        public Component? Added;
+        protected internal override void OnDestroyed()
+        {
+            Added = Adds switch
+            {
+                "a component on its own object" => GameObject.AddComponent<Mark>(),
+                "a child object with a component" => World.CreateObject("child", Transform).AddComponent<Mark>(),
+                "a component on another object" => Elsewhere!.AddComponent<Mark>(),
+                _ => null,
+            };
+        }
+    }
+
+    [Theory]
+    [InlineData("a component on its own object", false)]
+    [InlineData("a child object with a component", false)]
+    [InlineData("a component on another object", true)]
+    public void What_a_destroyed_call_adds_goes_with_its_object_or_stays_elsewhere(string adds, bool stays)
+    {
+        Leaver leaver = null!;
+        using var w = Load(world =>
+        {
+            leaver = world.CreateObject("leaver").AddComponent<Leaver>();
+            leaver.Adds = adds;
+            leaver.Elsewhere = world.CreateObject("elsewhere");
+        });
+        w.Step(0.02f);
+        w.Destroy(leaver.GameObject);
+        w.Step(0.02f);
+        Assert.False(leaver.GameObject.Exists);
+        Assert.Equal(stays, leaver.Added!.Exists);
+        Assert.Equal(stays, leaver.Added.GameObject.Exists);
+        w.Step(0.02f);
+    }
+
     [Fact]
     public void Delayed_destroy_waits_scaled_time()
     {
         GameObject? go = null;
-        var w = Load(world => go = world.CreateObject("x"));
+        using var w = Load(world => go = world.CreateObject("x"));
         w.Destroy(go, 0.5f);
         for (int i = 0; i < 24; i++) w.Step(0.02f);
         Assert.True(go!.Exists);
@@ -159,7 +200,7 @@ public class LifecycleTests
     {
         Holder? clone = null;
         GameObject? outside = null, template = null;
-        var w = Load(world =>
+        using var w = Load(world =>
         {
             outside = world.CreateObject("outside");
             template = world.CreateTemplate("bike");
@@ -191,7 +232,7 @@ public class LifecycleTests
     [Fact]
     public void Lookups_find_by_type_tag_and_hierarchy()
     {
-        var w = Load(world =>
+        using var w = Load(world =>
         {
             var root = world.CreateObject("root");
             root.Tag = "Vehicle";
@@ -215,7 +256,7 @@ public class LifecycleTests
     public void A_failing_component_is_logged_and_the_frame_goes_on()
     {
         var calls = new List<string>();
-        var w = World.Load("t", world =>
+        using var w = World.Load("t", world =>
         {
             world.CreateObject("bad").AddComponent<Thrower>();
             var r = world.CreateObject("good").AddComponent<Recorder>();
@@ -241,7 +282,7 @@ public class LifecycleTests
     public void Loading_a_scene_resets_published_statics()
     {
         Published.Manager = new Holder();
-        World.Load("t", _ => { });
+        using var w = World.Load("t", _ => { });
         Assert.Null(Published.Manager);
     }
 

@@ -20,6 +20,12 @@ public class SequenceTests
             Marks.Add("end");
         }
 
+        public IEnumerator Yields(object value)
+        {
+            yield return value;
+            Marks.Add("resumed");
+        }
+
         IEnumerator Inner()
         {
             yield return null;
@@ -30,7 +36,7 @@ public class SequenceTests
     [Fact]
     public void Waits_resume_after_their_time_frame_physics_step_and_nested_sequence()
     {
-        var w = new World();
+        using var w = new World();
         var r = w.CreateObject("r").AddComponent<Runner>();
         r.StartSequence(r.Seconds());
         Assert.Equal(new[] { "start@0" }, r.Marks);
@@ -43,11 +49,28 @@ public class SequenceTests
     [Fact]
     public void A_sequence_stops_with_its_object()
     {
-        var w = new World();
+        using var w = new World();
         var r = w.CreateObject("r").AddComponent<Runner>();
         r.StartSequence(r.Seconds());
         w.Destroy(r.GameObject);
         for (int i = 0; i < 12; i++) w.Step(0.02f);
         Assert.Equal(new[] { "start@0" }, r.Marks);
+    }
+
+    public static TheoryData<object> Unknown => new() { 5, 0.5f, "soon", TimeSpan.FromSeconds(1) };
+
+    [Theory]
+    [MemberData(nameof(Unknown))]
+    public void A_sequence_that_yields_what_it_cannot_wait_for_is_logged_and_ends(object value)
+    {
+        using var w = new World();
+        w.Log.ToConsole = false;
+        var r = w.CreateObject("r").AddComponent<Runner>();
+        r.StartSequence(r.Yields(value));
+        for (int i = 0; i < 5; i++) w.Step(0.02f);
+        Assert.Empty(r.Marks);
+        Assert.Equal(0, w.Sequences.Count);
+        var error = Assert.Single(w.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(value.GetType().Name, error.Message);
     }
 }

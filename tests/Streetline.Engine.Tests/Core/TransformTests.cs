@@ -9,7 +9,7 @@ public class TransformTests
     [Fact]
     public void World_pose_written_under_a_parent_reads_back_exactly_until_the_parent_moves()
     {
-        var w = NewWorld();
+        using var w = NewWorld();
         var parent = w.CreateObject("p");
         parent.Transform.Position = new Vector3(1.1f, 2.3f, -4.7f);
         parent.Transform.Rotation = Quat.Euler(13, 47, 171);
@@ -34,7 +34,8 @@ public class TransformTests
     [InlineData(120, 0, 0, 60, 180, 180)]
     public void Euler_angles_read_back_in_range(float x, float y, float z, float ex, float ey, float ez)
     {
-        var t = NewWorld().CreateObject("t").Transform;
+        using var w = NewWorld();
+        var t = w.CreateObject("t").Transform;
         t.EulerAngles = new Vector3(x, y, z);
         var e = t.EulerAngles;
         Assert.Equal(ex, e.X, 0.01f);
@@ -45,7 +46,7 @@ public class TransformTests
     [Fact]
     public void Reparenting_keeps_world_or_local_values_as_asked()
     {
-        var w = NewWorld();
+        using var w = NewWorld();
         var a = w.CreateObject("a");
         a.Transform.Position = new Vector3(10, 0, 0);
         a.Transform.Rotation = Quat.Euler(0, 90, 0);
@@ -63,7 +64,8 @@ public class TransformTests
     [Fact]
     public void Directions_and_points_convert_both_ways_in_the_left_handed_frame()
     {
-        var t = NewWorld().CreateObject("t").Transform;
+        using var w = NewWorld();
+        var t = w.CreateObject("t").Transform;
         t.Rotation = Quat.Euler(0, 90, 0); // a right turn
         Assert.True(Vector3.Distance(Vector3.UnitX, t.Forward) < 1e-5f);
         t.Position = new Vector3(5, 0, 0);

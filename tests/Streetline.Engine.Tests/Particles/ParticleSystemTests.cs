@@ -21,6 +21,7 @@ public class ParticleSystemTests
     public void Particles_are_born_at_the_rate_fly_off_and_die_after_their_lifetime()
     {
         var (world, particles) = Load(p => { p.Rate = 50f; p.StartLifetime = 0.5f; p.StartSpeed = 2f; });
+        using var disposeAtEnd = world;
         Run(world, 10); // 0.2 s at 50 a second
         Assert.InRange(particles.ParticleCount, 9, 10);
         var alive = particles.Particles.ToArray();
@@ -34,6 +35,7 @@ public class ParticleSystemTests
     public void Emission_off_lets_the_living_particles_die_out()
     {
         var (world, particles) = Load(p => { p.Rate = 50f; p.StartLifetime = 0.5f; });
+        using var disposeAtEnd = world;
         Run(world, 20);
         particles.EmissionEnabled = false;
         Assert.True(particles.IsPlaying);
@@ -45,6 +47,7 @@ public class ParticleSystemTests
     public void The_pool_never_grows()
     {
         var (world, particles) = Load(p => { p.Rate = 1000f; p.StartLifetime = 5f; p.MaxParticles = 16; });
+        using var disposeAtEnd = world;
         Run(world, 20);
         Assert.Equal(16, particles.ParticleCount);
     }
@@ -53,6 +56,7 @@ public class ParticleSystemTests
     public void A_system_that_does_not_loop_stops_after_its_duration()
     {
         var (world, particles) = Load(p => { p.Looping = false; p.Duration = 0.2f; });
+        using var disposeAtEnd = world;
         Run(world, 12);
         Assert.False(particles.IsPlaying);
     }

@@ -20,6 +20,7 @@ public class WheelColliderTests
     public void Chassis_settles_at_the_springs_rest_height_and_does_not_creep()
     {
         var (w, car) = Parked();
+        using var disposeAtEnd = w;
         using var scope = w;
         Assert.Equal(TestChassis.RestHeight(), car.Body.Transform.Position.Y, 0.01f);
         Assert.All(car.Wheels, wc => Assert.True(wc.IsGrounded));
@@ -31,10 +32,34 @@ public class WheelColliderTests
         Assert.True(Vector3.Distance(start, car.Body.Transform.Position) < 0.005f, $"crept {start} -> {car.Body.Transform.Position} v {car.Body.Velocity} sleeping {car.Body.IsSleeping}");
     }
 
+    [Theory]
+    [InlineData("motor")]
+    [InlineData("brake off")]
+    [InlineData("steer")]
+    [InlineData("force")]
+    [InlineData("velocity")]
+    public void A_sleeping_chassis_wakes_the_moment_it_is_asked_to_move(string ask)
+    {
+        var (w, car) = Parked(5f);
+        using var scope = w;
+        Assert.True(car.Body.IsSleeping);
+        switch (ask)
+        {
+            case "motor": car.Motor(50f); break;
+            case "brake off": car.Brake(0f); break;
+            case "steer": car.Steer(5f); break;
+            case "force": car.Body.AddForce(new Vector3(0f, 0f, 2000f)); break;
+            case "velocity": car.Body.Velocity = new Vector3(0f, 0f, 1f); break;
+        }
+        w.Step(0.02f);
+        Assert.False(car.Body.IsSleeping);
+    }
+
     [Fact]
     public void Motor_accelerates_brake_stops_and_rpm_matches_ground_speed_when_rolling()
     {
         var (w, car) = Parked(1f);
+        using var disposeAtEnd = w;
         using var scope = w;
         car.Brake(0f);
         car.Motor(300f);
@@ -57,6 +82,7 @@ public class WheelColliderTests
     {
         // The wheels must not favour the one that happens to be stepped first.
         var (w, car) = Parked(1f);
+        using var disposeAtEnd = w;
         using var scope = w;
         car.Brake(0f);
         car.Motor(3000f);
@@ -71,6 +97,7 @@ public class WheelColliderTests
     public void Steering_turns_and_a_locked_rear_axle_in_a_turn_slides()
     {
         var (w, car) = Parked(1f);
+        using var disposeAtEnd = w;
         using var scope = w;
         car.Brake(0f);
         car.Motor(300f);
@@ -100,6 +127,7 @@ public class WheelColliderTests
     public void Huge_asymptote_values_stay_stable(float forward, float sideways)
     {
         var (w, car) = Parked(1f);
+        using var disposeAtEnd = w;
         using var scope = w;
         foreach (var wc in car.Wheels)
         {
@@ -121,10 +149,96 @@ public class WheelColliderTests
         Assert.DoesNotContain(w.Log.Entries, e => e.Level == LogLevel.Warning);
     }
 
+    /// <summary>The chassis on a ground of the given tyre friction, driven up to a speed and let go.</summary>
+    static (World w, TestChassis car) Rolling(float friction, float speed)
+    {
+        TestChassis car = null!;
+        var w = Load(w => { Ground(w).TyreFriction = friction; car = TestChassis.Build(w, new Vector3(0, 0.9f, 0)); });
+        Run(w, 1f);
+        car.Body.Velocity = car.Body.Transform.Forward * speed;
+        Run(w, 0.5f); // the wheels pick up their spin from the road
+        return (w, car);
+    }
+
+    [Theory]
+    [InlineData(1.1f)]
+    [InlineData(0.7f)]
+    public void Cornering_never_takes_more_than_the_grounds_grip(float friction)
+    {
+        var (w, car) = Rolling(friction, 20f);
+        using var scope = w;
+        car.Steer(25f);
+        float most = 0f;
+        var before = car.Body.Velocity;
+        for (int i = 0; i < 100; i++)
+        {
+            w.Step(0.02f);
+            var v = car.Body.Velocity;
+            var a = (v - before) / 0.02f;
+            before = v;
+            var along = Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
+            var level = new Vector3(a.X, 0f, a.Z);
+            most = MathF.Max(most, (level - along * Vector3.Dot(level, along)).Length() / 9.81f);
+        }
+        Assert.InRange(most, 0.5f * friction, 1.05f * friction);
+    }
+
+    [Theory]
+    [InlineData(1.1f)]
+    [InlineData(0.7f)]
+    public void Locked_wheels_slide_to_a_stop_in_the_distance_their_sliding_grip_allows(float friction)
+    {
+        var (w, car) = Rolling(friction, 20f);
+        using var scope = w;
+        var from = car.Body.Transform.Position;
+        car.Brake(1e5f);
+        Run(w, 10f);
+        // Past its peak the chassis' tyre keeps half its grip.
+        float expected = 20f * 20f / (2f * 0.5f * friction * 9.81f);
+        Assert.Equal(expected, Vector3.Distance(from, car.Body.Transform.Position), expected * 0.15f);
+        Assert.All(car.Wheels, wc => Assert.Equal(0f, wc.Rpm));
+    }
+
+    [Theory]
+    [InlineData(500f, 1000f, false)]
+    [InlineData(1500f, 1000f, true)]
+    public void A_brake_holds_its_wheel_against_a_weaker_motor(float motor, float brake, bool moves)
+    {
+        var (w, car) = Parked(1f);
+        using var scope = w;
+        car.Brake(brake);
+        car.Motor(motor);
+        var start = car.Body.Transform.Position;
+        Run(w, 2f);
+        float moved = Vector3.Distance(start, car.Body.Transform.Position);
+        if (moves) Assert.True(moved > 1f, $"moved {moved} m");
+        else Assert.True(moved < 0.01f, $"crept {moved} m");
+    }
+
+    [Fact]
+    public void A_hard_landing_meets_the_ground_at_full_compression_without_burying_a_tyre()
+    {
+        TestChassis car = null!;
+        using var w = Load(w => { Ground(w); car = TestChassis.Build(w, new Vector3(0, 6f, 0)); });
+        car.Body.Velocity = new Vector3(0f, -15f, 20f);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 100; i++)
+        {
+            w.Step(0.02f);
+            lowest = MathF.Min(lowest, car.Body.Transform.Position.Y);
+        }
+        // Fully compressed, each tyre stands on the ground right under its mount.
+        float bottomedOut = PhysicsScenes.GroundTop + TestChassis.Radius - TestChassis.MountY;
+        Assert.True(lowest > bottomedOut - 0.05f, $"sank to {lowest}, bottomed out at {bottomedOut}");
+        Assert.All(car.Wheels, wc => Assert.True(wc.IsGrounded));
+        Assert.True(car.ForwardSpeed > 15f, $"stopped to {car.ForwardSpeed} m/s");
+    }
+
     [Fact]
     public void Fields_read_back_exactly_and_a_disabled_wheel_applies_nothing()
     {
         var (w, car) = Parked(1f);
+        using var disposeAtEnd = w;
         using var scope = w;
         var wc = car.Wheels[0];
         var curve = new WheelFrictionCurve { ExtremumSlip = 0.123f, ExtremumValue = 1.7f, AsymptoteSlip = 0.9f, AsymptoteValue = 7500f, Stiffness = 0.333f };

@@ -19,7 +19,7 @@ public class CameraTests
     [InlineData(0, 0, 2000, false)]  // beyond the far plane
     public void Frustum_test_sees_what_is_ahead(float x, float y, float z, bool seen)
     {
-        var w = new World();
+        using var w = new World();
         var cam = MakeCamera(w);
         Assert.Equal(seen, cam.Sees(new Bounds(new Vector3(x, y, z), Vector3.One)));
     }
@@ -27,7 +27,7 @@ public class CameraTests
     [Fact]
     public void Screen_points_put_plus_x_right_and_up_at_the_top()
     {
-        var w = new World();
+        using var w = new World();
         var cam = MakeCamera(w);
         var right = cam.WorldToScreenPoint(new Vector3(2, 0, 10));
         var up = cam.WorldToScreenPoint(new Vector3(0, 2, 10));
@@ -42,7 +42,7 @@ public class CameraTests
     [Fact]
     public void Renderers_know_whether_a_camera_saw_them_last_frame()
     {
-        var w = new World();
+        using var w = new World();
         MakeCamera(w);
         var ahead = w.CreateObject("ahead", new Vector3(0, 0, 10)).AddComponent<MeshRenderer>();
         ahead.Mesh = Primitives.Box;

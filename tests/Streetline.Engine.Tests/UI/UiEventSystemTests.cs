@@ -27,10 +27,18 @@ public class UiEventSystemTests
         }
     }
 
-    static (World, PointerLog, UiElement) Panel()
+    /// <summary>Notes each frame whether an element is held, as a component reading the UI would.</summary>
+    sealed class PressWatcher : Component
+    {
+        public readonly List<bool> Held = new();
+        protected internal override void OnFrame() => Held.Add(World.FindFirst<UiEventSystem>()!.Pressed != null);
+    }
+
+    static (World, PointerLog, UiElement) Panel(bool watcherBefore = false)
     {
         var w = new World { RethrowComponentErrors = true };
         w.Input.Source = new MovingMouse();
+        if (watcherBefore) w.CreateObject("Watcher").AddComponent<PressWatcher>();
         w.CreateObject("UI Events").AddComponent<UiEventSystem>();
         var root = w.CreateObject("Screen").AddComponent<UiElement>();
         root.Stretch();
@@ -47,6 +55,7 @@ public class UiEventSystemTests
     public void A_press_on_an_element_is_followed_by_its_drags_and_the_release()
     {
         var (w, log, panel) = Panel();
+        using var disposeAtEnd = w;
         Assert.Equal(new UiRect(50f, 100f, 400f, 400f), panel.ScreenRect);
         for (int i = 0; i < 8; i++) w.Step(0.02f);
         Assert.Equal(new[] { "press 120,290", "drag 10,-5", "drag 10,-5", "drag 10,-5", "release" }, log.Calls);
@@ -56,9 +65,23 @@ public class UiEventSystemTests
     public void An_element_switched_off_while_held_gets_its_release_at_once()
     {
         var (w, log, panel) = Panel();
+        using var disposeAtEnd = w;
         for (int i = 0; i < 3; i++) w.Step(0.02f);
         panel.GameObject.SetActive(false);
         w.Step(0.02f);
         Assert.Equal(new[] { "press 120,290", "drag 10,-5", "release" }, log.Calls);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Readers_see_a_press_in_its_own_frame_whether_made_before_or_after_the_event_system(bool readerFirst)
+    {
+        var (w, _, _) = Panel(watcherBefore: readerFirst);
+        using var disposeAtEnd = w;
+        using var _w = w;
+        var watcher = readerFirst ? w.FindFirst<PressWatcher>()! : w.CreateObject("Watcher").AddComponent<PressWatcher>();
+        for (int i = 0; i < 8; i++) w.Step(0.02f);
+        Assert.Equal(new[] { false, true, true, true, true, false, false, false }, watcher.Held);
     }
 }

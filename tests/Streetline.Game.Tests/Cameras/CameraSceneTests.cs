@@ -12,7 +12,7 @@ public class CameraSceneTests
     [Fact]
     public void The_track_views_the_bike_through_the_follow_camera_and_C_cycles_its_views()
     {
-        var world = SceneCatalog.Load("track");
+        using var world = SceneCatalog.Load("track");
         world.RethrowComponentErrors = true;
         world.Log.ToConsole = false;
         world.Input.Source = new ScriptedInput().Key(1f, 1.1f, "c").Key(2f, 2.1f, "c").Key(3f, 3.1f, "c");

@@ -13,7 +13,7 @@ namespace Streetline.Game.Tests.Cameras;
 /// <see cref="BikeControl"/> that is not set up to drive, so its speed is ours to write), the chase
 /// rig with its pivot and view camera, and optionally the two roadside rigs. Frames of one physics step.
 /// </summary>
-sealed class CameraWorld
+sealed class CameraWorld : IDisposable
 {
     public const float Frame = 0.02f;
 
@@ -60,6 +60,8 @@ sealed class CameraWorld
     }
 
     public Transform Rig => Follow.Transform;
+
+    public void Dispose() => World.Dispose();
 
     /// <summary>A static box (or trigger) of the given size centred at a point.</summary>
     public BoxCollider Box(string name, Vector3 center, Vector3 size, bool trigger = false, Transform? parent = null, int layer = 0)

@@ -16,7 +16,7 @@ public class ChaseViewTests
     [InlineData(180f, 4.5f, 1.5f, 5.25f)]
     public void The_chase_view_closes_in_and_flattens_with_speed(float kmh, float behind, float above, float pitch)
     {
-        var w = new CameraWorld(bikeYaw: 30f);
+        using var w = new CameraWorld(bikeYaw: 30f);
         w.Body.Velocity = w.Bike.Transform.Forward * (kmh / 3.6f);
         w.Step(10); // within the first second the view turns with the bike undamped
 
@@ -33,7 +33,7 @@ public class ChaseViewTests
     public void Looking_back_swings_round_to_the_front_and_back_again_without_NaN()
     {
         var input = new ScriptedInput().Key(1.5f, 4f, "b");
-        var w = new CameraWorld(input: input);
+        using var w = new CameraWorld(input: input);
         w.Step(75); // 1.5 s: damping is on
         Assert.Equal(-6f, w.Rig.Position.Z, 3);
 
@@ -58,7 +58,7 @@ public class ChaseViewTests
     public void An_impact_kicks_the_view_from_an_impulse_of_five(float speed, float nx, float ny, float nz, CameraMode mode,
         bool shown, bool reacts)
     {
-        var w = new CameraWorld(rigs: false);
+        using var w = new CameraWorld(rigs: false);
         w.Follow.cameraMode = mode;
         w.Follow.isRendering = shown;
         w.Follow.ReactToImpact(new Vector3(0f, 0f, speed), new Vector3(nx, ny, nz));
@@ -90,7 +90,7 @@ public class ChaseViewTests
     [MemberData(nameof(OnTheLine))]
     public void A_wall_pulls_the_view_in_front_of_it_and_nothing_else_does(bool wall, bool trigger, bool bikePart, bool pulled)
     {
-        var w = new CameraWorld(rigs: false);
+        using var w = new CameraWorld(rigs: false);
         // The line of sight runs from the bike at the origin to the rig at (0, 2, -6).
         if (wall) w.Box("Wall", new Vector3(0f, 2f, -4f), new Vector3(10f, 6f, 0.4f));
         if (trigger) w.Box("Zone", new Vector3(0f, 2f, -2f), new Vector3(10f, 6f, 0.4f), trigger: true);

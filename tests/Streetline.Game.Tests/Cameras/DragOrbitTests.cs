@@ -58,7 +58,7 @@ public class DragOrbitTests
             (p + new Vector2(50f, -20f), true), // 10 px further right
             (p + new Vector2(50f, -20f), false), // release
             (p + new Vector2(90f, -60f), false)); // moving without the button does nothing
-        var w = WithDragArea(pointer, button);
+        using var w = WithDragArea(pointer, button);
         w.Step(6);
         Assert.Equal(orbitX, w.Follow.orbitX, 4);
         Assert.Equal(orbitY, w.Follow.orbitY, 4);

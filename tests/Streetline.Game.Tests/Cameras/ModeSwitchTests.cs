@@ -16,7 +16,7 @@ public class ModeSwitchTests
     [InlineData(true, true, false, "TPS TPS TPS TPS")]
     public void ChangeCamera_cycles_through_the_offered_modes(bool useFixed, bool useCinematic, bool rigs, string expected)
     {
-        var w = new CameraWorld(rigs);
+        using var w = new CameraWorld(rigs);
         w.Follow.useFixedCameraMode = useFixed;
         w.Follow.useCinematicCameraMode = useCinematic;
         w.Step(); // finds the bike and the rigs
@@ -33,7 +33,7 @@ public class ModeSwitchTests
     [Fact]
     public void A_mode_chosen_directly_leaves_the_cycle_where_it_was()
     {
-        var w = new CameraWorld();
+        using var w = new CameraWorld();
         w.Follow.useFixedCameraMode = w.Follow.useCinematicCameraMode = true;
         w.Step();
         w.Follow.ChangeCamera(CameraMode.CINEMATIC);
@@ -45,7 +45,7 @@ public class ModeSwitchTests
     public void The_C_key_seats_the_rig_on_each_view_in_turn()
     {
         var input = new ScriptedInput().Key(0.09f, 0.15f, "c").Key(0.19f, 0.25f, "c").Key(0.29f, 0.35f, "c");
-        var w = new CameraWorld(input: input);
+        using var w = new CameraWorld(input: input);
         w.Follow.useFixedCameraMode = w.Follow.useCinematicCameraMode = true;
 
         w.Step(8);
@@ -67,7 +67,7 @@ public class ModeSwitchTests
     [Fact]
     public void The_automatic_change_waits_for_more_than_ten_seconds()
     {
-        var w = new CameraWorld();
+        using var w = new CameraWorld();
         w.Follow.useFixedCameraMode = true;
         w.Step(1500); // 30 s with the automatic change off: the timer runs anyway
         Assert.Equal(CameraMode.TPS, w.Follow.cameraMode);
@@ -96,7 +96,7 @@ public class ModeSwitchTests
     [InlineData(CameraMode.CINEMATIC)]
     public void A_mode_whose_rig_was_never_there_falls_back_to_the_chase_view(CameraMode mode)
     {
-        var w = new CameraWorld(rigs: false);
+        using var w = new CameraWorld(rigs: false);
         w.Step();
         w.Follow.ChangeCamera(mode);
         w.Step();
@@ -109,7 +109,7 @@ public class ModeSwitchTests
     [Fact]
     public void A_rig_gone_while_in_its_mode_hands_back_to_the_chase_view()
     {
-        var w = new CameraWorld();
+        using var w = new CameraWorld();
         w.Step();
         w.Follow.ChangeCamera(CameraMode.FIXED);
         w.Step(2);
@@ -129,7 +129,7 @@ public class ModeSwitchTests
     [InlineData(true)]
     public void Hiding_the_view_never_stops_the_rig(bool cameraOnRig)
     {
-        var w = new CameraWorld(cameraOnRig: cameraOnRig);
+        using var w = new CameraWorld(cameraOnRig: cameraOnRig);
         w.Step();
         w.Follow.ToggleCamera(false);
         w.Step();

@@ -29,7 +29,7 @@ public class RigTests
     [InlineData(3f, 0f, 20f)]
     public void The_fixed_view_narrows_with_distance(float distance, float range, float fov)
     {
-        var w = InFixedMode(new Vector3(0f, 0f, 20f));
+        using var w = InFixedMode(new Vector3(0f, 0f, 20f));
         w.Step();
         w.Fixed!.maxDistance = range;
         w.Fixed.currentDistance = distance;
@@ -44,7 +44,7 @@ public class RigTests
     [InlineData(0f, true, 0f, 0.083f, 25.001f)]     // 5 m off the wall towards a point 0.5 m above the bike
     public void Too_far_from_the_bike_the_fixed_rig_jumps_ahead_of_it(float angle, bool wall, float x, float y, float z)
     {
-        var w = InFixedMode(new Vector3(0f, 0f, -50.5f), angle);
+        using var w = InFixedMode(new Vector3(0f, 0f, -50.5f), angle);
         if (wall) w.Box("Wall", new Vector3(0f, 0f, 30.5f), new Vector3(20f, 10f, 1f));
         w.Step();
         var at = w.Fixed!.Transform.Position;
@@ -55,7 +55,7 @@ public class RigTests
     [Fact]
     public void At_exactly_its_range_or_when_idle_the_fixed_rig_stays()
     {
-        var w = InFixedMode(new Vector3(0f, 0f, 50f), 10f);
+        using var w = InFixedMode(new Vector3(0f, 0f, 50f), 10f);
         w.Step(5);
         Assert.Equal(new Vector3(0f, 0f, 50f), w.Fixed!.Transform.Position);
 
@@ -73,7 +73,7 @@ public class RigTests
     [InlineData(180f, 0f)]
     public void The_cinematic_rig_eases_round_to_face_the_bike(float bikeYaw, float firstYaw)
     {
-        var w = new CameraWorld(bikeYaw: bikeYaw);
+        using var w = new CameraWorld(bikeYaw: bikeYaw);
         w.Step();
         var rig = w.Cinematic!.Transform;
         Assert.Equal(0f, Mathx.DeltaAngle(firstYaw, rig.EulerAngles.Y), 2);
@@ -90,7 +90,7 @@ public class RigTests
     [Fact]
     public void A_wall_hiding_the_bike_from_the_cinematic_rig_hands_back_to_the_chase_view()
     {
-        var w = new CameraWorld();
+        using var w = new CameraWorld();
         w.Follow.useFixedCameraMode = w.Follow.useCinematicCameraMode = true;
         // Between the bike and the cinematic rig 10 m ahead; on a layer of its own, as "Default" is not tested here.
         w.Box("Wall", new Vector3(0f, 1f, 5f), new Vector3(10f, 4f, 0.4f), layer: 8);

@@ -31,6 +31,7 @@ public class ShakeFixTests
     public void Interpolation_goes_off_after_one_physics_step_and_back_on_after_the_next(string kind)
     {
         var (w, mount, body) = Mount(kind, withBody: true);
+        using var disposeAtEnd = w;
         FixShake(mount);
         Assert.True(body!.Interpolate);
         w.Step(0.01f); // a frame without a physics step changes nothing
@@ -46,6 +47,7 @@ public class ShakeFixTests
     public void Two_fixes_in_a_row_end_interpolating_and_a_mount_without_a_body_is_left_alone()
     {
         var (w, mount, body) = Mount("hood", withBody: true);
+        using var disposeAtEnd = w;
         FixShake(mount);
         w.Step(0.02f);
         FixShake(mount);
@@ -54,6 +56,7 @@ public class ShakeFixTests
         Assert.True(body!.Interpolate);
 
         var (bare, lone, _) = Mount("wheel", withBody: false);
+        using var disposeBare = bare;
         FixShake(lone);
         bare.Step(0.02f);
         Assert.Equal(0, bare.Sequences.Count); // ended at once instead of waiting for its second step

@@ -35,6 +35,7 @@ public class VehicleCameraTests
     public void At_rest_it_sits_distance_behind_the_pivot_pitched_down_by_the_angle()
     {
         var (world, cam, _) = Rig();
+        using var disposeAtEnd = world;
         Run(world, 4f);
         var e = cam.Transform.EulerAngles;
         Assert.Equal(20f, e.X, 1);
@@ -47,6 +48,7 @@ public class VehicleCameraTests
     public void The_joystick_holds_an_offset_and_the_view_swings_back_when_released()
     {
         var (world, cam, _) = Rig(new ScriptedInput().Axis(0, 4, "Camera X", 1));
+        using var disposeAtEnd = world;
         Run(world, 4f);
         Assert.Equal(130f, cam.Transform.EulerAngles.Y, 0);
         Run(world, 4f);
@@ -57,6 +59,7 @@ public class VehicleCameraTests
     public void It_turns_the_short_way_through_360()
     {
         var (world, cam, _) = Rig(targetYaw: 1f);
+        using var disposeAtEnd = world;
         cam.Transform.EulerAngles = new Vector3(20f, 359f, 0f);
         world.Step(Frame);
         float turned = Mathx.DeltaAngle(359f, cam.Transform.EulerAngles.Y);
@@ -70,6 +73,7 @@ public class VehicleCameraTests
     public void A_held_pitch_stops_short_of_the_poles_and_never_flips(float axis, float angle)
     {
         var (world, cam, _) = Rig(new ScriptedInput().Axis(0, 10, "Camera Y", axis));
+        using var disposeAtEnd = world;
         cam.Angle = angle;
         for (int i = 0; i < 300; i++)
         {
@@ -89,6 +93,7 @@ public class VehicleCameraTests
         var input = new ScriptedInput();
         for (int k = 0; k < 4; k++) input.Key(1f + k, 1.1f + k, "c");
         var (world, cam, target) = Rig(input);
+        using var disposeAtEnd = world;
         for (int k = 0; k < 3; k++)
         {
             var point = world.CreateObject("View" + k, target).Transform;
@@ -112,6 +117,7 @@ public class VehicleCameraTests
     public void A_shorter_view_list_written_later_is_never_read_past_its_end()
     {
         var (world, cam, _) = Rig();
+        using var disposeAtEnd = world;
         cam.Switch = 3;
         world.Step(Frame);
         Assert.Equal(5f, Vector3.Distance(Pivot(cam), cam.Transform.Position), 3);
@@ -123,6 +129,7 @@ public class VehicleCameraTests
     public void A_wall_on_a_masked_layer_pulls_the_camera_in(bool masked, float expected)
     {
         var (world, cam, target) = Rig(targetYaw: 0f);
+        using var disposeAtEnd = world;
         cam.Angle = 0f;
         var wall = world.CreateObject("Wall", new Vector3(3f, 1f, 4f - 2f - 0.5f));
         wall.Layer = 9;

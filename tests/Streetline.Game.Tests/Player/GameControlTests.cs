@@ -17,13 +17,15 @@ public class GameControlTests
     [Fact]
     public void It_publishes_itself_when_created_and_a_new_scene_starts_from_a_clean_state()
     {
-        var (_, first) = Load();
+        var (world, first) = Load();
+        using var disposeAtEnd = world;
         Assert.Same(first, GameControl.manager);
         first.VehicleAccelForward(1f);
         first.VehicleHandBrake(true);
         first.GetInVehicle();
 
-        var (_, second) = Load();
+        var (next, second) = Load();
+        using var disposeNext = next;
         Assert.Same(second, GameControl.manager);
         Assert.Equal(0f, GameControl.accelFwd);
         Assert.False(GameControl.brake);
@@ -39,7 +41,8 @@ public class GameControlTests
     [InlineData(nameof(GameControl.Jumping), 1f)]
     public void Each_handler_only_stores_its_value(string handler, float value)
     {
-        var (_, control) = Load();
+        var (world, control) = Load();
+        using var disposeAtEnd = world;
         switch (handler)
         {
             case nameof(GameControl.VehicleAccelForward): control.VehicleAccelForward(value); break;
@@ -67,7 +70,8 @@ public class GameControlTests
     [Fact]
     public void Camera_switch_changes_nothing()
     {
-        var (_, control) = Load();
+        var (world, control) = Load();
+        using var disposeAtEnd = world;
         control.VehicleSteer(0.5f);
         control.CameraSwitch();
         Assert.Equal(0.5f, GameControl.steerAmount);
@@ -78,7 +82,8 @@ public class GameControlTests
     [Fact]
     public void The_first_get_in_acts_at_once_and_starts_the_cooldown()
     {
-        var (_, control) = Load();
+        var (world, control) = Load();
+        using var disposeAtEnd = world;
         control.GetInVehicle();
         Assert.True(GameControl.driving);
         Assert.Equal(3f, control.buttonCooldown);
@@ -88,6 +93,7 @@ public class GameControlTests
     public void One_cooldown_blocks_both_buttons_for_three_seconds()
     {
         var (world, control) = Load();
+        using var disposeAtEnd = world;
         control.GetOutVehicle();
         Assert.False(GameControl.driving);
         world.Step(1f);
@@ -104,6 +110,7 @@ public class GameControlTests
     public void A_frame_longer_than_the_rest_of_the_cooldown_ends_it_at_exactly_zero()
     {
         var (world, control) = Load();
+        using var disposeAtEnd = world;
         control.GetInVehicle();
         world.Step(2.9f);
         world.Step(0.7f);

@@ -90,7 +90,7 @@ sealed class MotorDriver : Component
     public bool Jump;
     public int Steps;
 
-    protected override void OnPhysicsStep()
+    protected internal override void OnPhysicsStep()
     {
         GetComponent<ThirdPersonCharacter>()!.Move(Move, Crouch, Jump);
         Jump = false;

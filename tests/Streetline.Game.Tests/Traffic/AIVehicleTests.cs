@@ -13,7 +13,7 @@ public class AIVehicleTests
     [InlineData(VehicleStatus.Player, false)]
     public void At_its_first_frame_the_AI_flag_follows_the_status(VehicleStatus status, bool active)
     {
-        var world = World.Load("test", w => w.CreateObject("car").AddComponent<AIVehicle>().vehicleStatus = status);
+        using var world = World.Load("test", w => w.CreateObject("car").AddComponent<AIVehicle>().vehicleStatus = status);
         world.RethrowComponentErrors = true;
         world.Step(0.02f);
         Assert.Equal(active, world.FindFirst<AIVehicle>()!.AIActive);

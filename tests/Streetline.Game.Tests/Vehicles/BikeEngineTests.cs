@@ -12,6 +12,7 @@ public class BikeEngineTests
     public void In_neutral_the_throttle_revs_the_engine_into_the_limiter_but_drives_nothing()
     {
         var (world, bike) = Track.Load(new ScriptedInput().Axis(0, 10, "Vertical", 1f), manualGearbox: true);
+        using var disposeAtEnd = world;
         float highest = 0f;
         bool cut = false;
         var back = bike.wheels[1].collider;
@@ -39,7 +40,8 @@ public class BikeEngineTests
     [InlineData(-10f, 0.6f)]
     public void Torque_follows_the_curve_in_bands_of_250_rpm(float rpm, float factor)
     {
-        var (_, bike) = Track.Load();
+        var (world, bike) = Track.Load();
+        using var disposeAtEnd = world;
         bike.motorRPM = rpm;
         bike.curTorque = 120f;
         Assert.Equal(9f * 120f * factor, bike.EngineTorque(9f), 3);
@@ -49,6 +51,7 @@ public class BikeEngineTests
     public void Half_throttle_asks_for_2750_wheel_rpm()
     {
         var (world, bike) = Track.Load(new ScriptedInput().Axis(0, 10, "Vertical", 0.5f));
+        using var disposeAtEnd = world;
         Track.Run(world, 3f);
         Assert.Equal(2750f, bike.wantedRPM, 0);
     }
@@ -57,6 +60,7 @@ public class BikeEngineTests
     public void Brake_lights_glow_while_standing_and_go_fully_dark_once_riding()
     {
         var (world, bike) = Track.Load(new ScriptedInput().Axis(0, 20, "Vertical", 1f));
+        using var disposeAtEnd = world;
         var lamp = bike.bikeLights.brakeLights[0];
         var ai = bike.GetComponent<AIVehicle>()!;
         ai.vehicleStatus = VehicleStatus.EmptyOn; // held still, no throttle

@@ -38,6 +38,7 @@ public class BikeFrameTests
     public void A_parked_bike_is_silent_and_is_unmuted_once_when_ridden()
     {
         var (world, bike) = Spawn(VehicleStatus.EmptyOff);
+        using var disposeAtEnd = world;
         var engine = bike.bikeSounds.IdleEngine!;
         var nitro = bike.bikeSounds.nitro!;
         world.Step(Dt);
@@ -65,6 +66,7 @@ public class BikeFrameTests
             b.bikeSounds.IdleEngine = null;
             b.bikeSounds.nitro = null;
         });
+        using var disposeAtEnd = world;
         bike.steer = 1f;
         world.Step(Dt);
         Assert.True(bike.steer2 < 0f, $"steer2 {bike.steer2}");
@@ -78,6 +80,7 @@ public class BikeFrameTests
     public void AIActive_is_set_only_under_AI(VehicleStatus status, bool active)
     {
         var (world, bike) = Spawn(status);
+        using var disposeAtEnd = world;
         bike.aiVehicle!.AIActive = !active;
         world.Step(Dt);
         Assert.Equal(active, bike.aiVehicle.AIActive);
@@ -92,6 +95,7 @@ public class BikeFrameTests
         bool shifts)
     {
         var (world, bike) = Spawn(status, automatic, new ScriptedInput().Key(0.1f, 0.2f, "page up"));
+        using var disposeAtEnd = world;
         int gearBefore = bike.currentGear;
         bool neutralBefore = bike.NeutralGear;
         var ai = bike.aiVehicle!;
@@ -116,7 +120,8 @@ public class BikeFrameTests
     [InlineData(0f, 0f)]
     public void Full_steer_turns_the_bar_to_minus_30_and_leans_by_speed(float speed, float lean)
     {
-        var (_, bike) = Spawn(VehicleStatus.EmptyOff);
+        var (world, bike) = Spawn(VehicleStatus.EmptyOff);
+        using var disposeAtEnd = world;
         bike.steer = 1f;
         bike.speed = speed;
         for (int i = 0; i < 300; i++) bike.UpdateFrame(Dt);
@@ -128,7 +133,8 @@ public class BikeFrameTests
     [Fact]
     public void Boosting_lifts_the_wheelie_at_the_set_rate_up_to_its_top_then_lets_it_down_faster()
     {
-        var (_, bike) = Spawn(VehicleStatus.EmptyOff);
+        var (world, bike) = Spawn(VehicleStatus.EmptyOff);
+        using var disposeAtEnd = world;
         bike.boosting = true;
         bike.speed = 100f; // 30 degrees per second / (100 / 50) = 15 per second
         for (int i = 0; i < 50; i++) bike.UpdateFrame(Dt);
@@ -151,7 +157,8 @@ public class BikeFrameTests
     [InlineData(300f, 0f)]
     public void The_roll_is_put_back_upright_or_flat_beyond_90_degrees(float roll, float settled)
     {
-        var (_, bike) = Spawn(VehicleStatus.EmptyOff);
+        var (world, bike) = Spawn(VehicleStatus.EmptyOff);
+        using var disposeAtEnd = world;
         bike.Transform.Rotation = Quat.Euler(0f, 30f, roll);
         bike.UpdateFrame(Dt);
         Assert.Equal(settled, bike.uprightRoll);
@@ -162,7 +169,8 @@ public class BikeFrameTests
     [Fact]
     public void A_crashed_bike_keeps_turning_its_bar_but_straightens_its_body_without_roll_correction()
     {
-        var (_, bike) = Spawn(VehicleStatus.EmptyOff);
+        var (world, bike) = Spawn(VehicleStatus.EmptyOff);
+        using var disposeAtEnd = world;
         bike.boosting = true;
         bike.speed = 100f;
         bike.steer = 1f;
@@ -185,6 +193,7 @@ public class BikeFrameTests
     public void Running_into_water_plays_the_crash_sound_by_speed(string tag, float velocity, float volume)
     {
         var (world, bike) = Spawn(VehicleStatus.Player);
+        using var disposeAtEnd = world;
         var wall = world.CreateObject("Wall", new Vector3(0f, 0.5f, 5f));
         wall.Tag = tag;
         var collider = wall.AddComponent<BoxCollider>();
@@ -203,6 +212,7 @@ public class BikeFrameTests
     public void Riding_into_the_water_tank_plays_the_crash_sound()
     {
         var (world, bike) = Track.Load(new ScriptedInput().Axis(0f, 60f, "Vertical", 1f));
+        using var disposeAtEnd = world;
         var crash = bike.bikeSounds.crash!;
         int frames = 0;
         while (!crash.IsPlaying && frames++ < 3000) world.Step(Track.Frame);

@@ -32,6 +32,7 @@ public class BikeGearboxTests
     public void Each_call_after_the_lock_moves_one_state(bool automatic, string ops, string states)
     {
         var (world, bike) = Parked(!automatic);
+        using var disposeAtEnd = world;
         var seen = new List<string>();
         foreach (var op in ops.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -52,6 +53,7 @@ public class BikeGearboxTests
     public void A_gear_change_locks_the_next_one(string first, float wait, string second, bool taken)
     {
         var (world, bike) = Parked(manual: true);
+        using var disposeAtEnd = world;
         bike.currentGear = 3;
         bike.NeutralGear = false;
         world.Step(2f);
@@ -66,6 +68,7 @@ public class BikeGearboxTests
     public void Up_at_the_top_gear_does_nothing_and_keeps_the_lock_time()
     {
         var (world, bike) = Parked(manual: false);
+        using var disposeAtEnd = world;
         bike.currentGear = bike.bikeSetting.gears.Length - 1;
         world.Step(2f);
         bike.ShiftUp();

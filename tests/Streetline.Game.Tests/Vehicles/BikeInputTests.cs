@@ -24,6 +24,7 @@ public class BikeInputTests
     {
         var input = new ScriptedInput().Axis(0, 10, "Vertical", 0.8f).Axis(0, 10, "Horizontal", 1f).Button(0, 10, "Jump");
         var (world, bike) = Track.Load(input);
+        using var disposeAtEnd = world;
         GameControl.manager!.controlMode = mode;
         GameControl.accelFwd = 0.6f;
         GameControl.accelBack = -0.4f;
@@ -54,6 +55,7 @@ public class BikeInputTests
     public void Touch_throttle_falls_back_to_the_back_pedal_only_while_it_is_zero()
     {
         var (world, bike) = Track.Load();
+        using var disposeAtEnd = world;
         GameControl.manager!.controlMode = ControlMode.touch;
         InGearTwo(bike);
         GameControl.accelFwd = 0f;
@@ -68,6 +70,7 @@ public class BikeInputTests
     public void Either_shift_key_holds_the_boost(string key)
     {
         var (world, bike) = Track.Load(new ScriptedInput().Key(0, 10, key));
+        using var disposeAtEnd = world;
         world.Step(Track.Frame);
         Assert.True(bike.shift);
     }
@@ -78,6 +81,7 @@ public class BikeInputTests
     public void Steering_reaches_full_lock_at_a_fixed_rate_per_step(ControlMode mode, int steps)
     {
         var (world, bike) = Track.Load(new ScriptedInput().Axis(0, 10, "Horizontal", 1f));
+        using var disposeAtEnd = world;
         GameControl.manager!.controlMode = mode;
         GameControl.steerAmount = 1f;
         for (int i = 1; i < steps; i++) world.Step(Track.Frame);
@@ -94,6 +98,7 @@ public class BikeInputTests
     public void Every_frame_the_AI_flag_follows_the_status_and_only_the_player_gets_the_gear_mirror(VehicleStatus status, bool aiActive)
     {
         var (world, bike) = Track.Load();
+        using var disposeAtEnd = world;
         var ai = bike.GetComponent<AIVehicle>()!;
         ai.vehicleStatus = status;
         world.Step(Track.Frame);
@@ -115,6 +120,7 @@ public class BikeInputTests
     public void Page_keys_shift_a_manual_gearbox_once_per_press(bool automatic, string key, string state)
     {
         var (world, bike) = Track.Load(new ScriptedInput().Key(0, 0.5f, key), manualGearbox: !automatic);
+        using var disposeAtEnd = world;
         GameControl.manager!.controlMode = ControlMode.simple;
         Track.Run(world, 0.4f); // held over many frames: one press
         Assert.Equal(state, bike.NeutralGear ? "N" : bike.currentGear == 0 ? "R" : bike.currentGear.ToString());

@@ -12,6 +12,7 @@ public class BikeRideTests
     public void Full_throttle_climbs_through_the_automatic_gears_and_keeps_accelerating()
     {
         var (world, bike) = Track.Load(new ScriptedInput().Axis(0, 40, "Vertical", 1f));
+        using var disposeAtEnd = world;
         var gears = new List<int> { bike.currentGear };
         float at15 = 0f;
         int frame = 0;
@@ -31,6 +32,7 @@ public class BikeRideTests
     {
         var input = new ScriptedInput().Axis(0, 8, "Vertical", 1f).Button(8, 20, "Jump");
         var (world, bike) = Track.Load(input);
+        using var disposeAtEnd = world;
         Track.Run(world, 8f);
         Assert.True(bike.speed > 40f, $"speed {bike.speed} after 8 s");
         Track.Run(world, 8f);
@@ -41,6 +43,7 @@ public class BikeRideTests
     public void Holding_back_from_rest_reverses_no_faster_than_the_reverse_limit()
     {
         var (world, bike) = Track.Load(new ScriptedInput().Axis(0, 30, "Vertical", -1f));
+        using var disposeAtEnd = world;
         float top = 0f;
         Track.Run(world, 12f, () => top = MathF.Max(top, bike.speed));
         Assert.Equal(0, bike.currentGear);
@@ -57,6 +60,7 @@ public class BikeRideTests
     {
         var input = new ScriptedInput().Axis(0, 8, "Vertical", 0.6f).Axis(3, 6, "Horizontal", side);
         var (world, bike) = Track.Load(input);
+        using var disposeAtEnd = world;
         Track.Run(world, 3f);
         float turned = 0f, last = bike.Transform.EulerAngles.Y;
         Track.Run(world, 3f, () =>
@@ -72,8 +76,9 @@ public class BikeRideTests
     public void A_short_steer_at_speed_turns_a_little_then_rides_straight_on()
     {
         // A spinning back wheel must not lose its side grip and spin the bike round.
-        var input = new ScriptedInput().Axis(0, 12, "Vertical", 0.6f).Axis(6, 6.6f, "Horizontal", 0.1f);
+        var input = new ScriptedInput().Axis(0, 12, "Vertical", 0.6f).Axis(6, 6.6f, "Horizontal", 0.3f);
         var (world, bike) = Track.Load(input);
+        using var disposeAtEnd = world;
         Track.Run(world, 6f);
         float before = bike.speed;
         Track.Run(world, 3f);
@@ -89,6 +94,7 @@ public class BikeRideTests
     {
         var input = new ScriptedInput().Axis(0, 40, "Vertical", 1f).Key(0, 15, "left shift");
         var (world, bike) = Track.Load(input);
+        using var disposeAtEnd = world;
         float lowest = 100f;
         bool strong = false;
         Track.Run(world, 15f, () =>
@@ -111,6 +117,7 @@ public class BikeRideTests
     public void Under_AI_it_drives_on_the_AI_inputs_and_parked_it_ignores_the_keyboard(VehicleStatus status)
     {
         var (world, bike) = Track.Load(new ScriptedInput().Axis(0, 10, "Vertical", -1f));
+        using var disposeAtEnd = world;
         var ai = bike.GetComponent<AIVehicle>()!;
         ai.vehicleStatus = status;
         ai.AIAccel = 1f;

@@ -32,6 +32,7 @@ public class BikeSetUpTests
     public void Each_wheel_gets_a_collider_object_named_after_it_on_the_bikes_centre_plane()
     {
         var (world, bike) = Spawn(VehicleStatus.Player);
+        using var disposeAtEnd = world;
         Assert.Equal(0, world.Log.Count(LogLevel.Error));
         Assert.Equal(2, bike.wheels.Length);
         var expected = new[]
@@ -59,17 +60,19 @@ public class BikeSetUpTests
     [Fact]
     public void The_wheel_colliders_are_tuned_from_the_settings()
     {
-        var (_, bike) = Spawn(VehicleStatus.Player);
+        var (world, bike) = Spawn(VehicleStatus.Player);
+        using var disposeAtEnd = world;
         foreach (var w in bike.wheels)
         {
             var c = w.collider;
             Assert.Equal(0.2f, c.SuspensionDistance);
             Assert.Equal((35000f, 4000f, 0.5f), (c.SuspensionSpring.Spring, c.SuspensionSpring.Damper, c.SuspensionSpring.TargetPosition));
             Assert.Equal((0.3f, MotorbikeBuilder.WheelWeight), (c.Radius, c.Mass));
+            float stiffness = bike.bikeSetting.stiffness;
             var f = c.ForwardFriction;
-            Assert.Equal((0.4f, 1f, 0.8f, 0.5f, 1f), (f.ExtremumSlip, f.ExtremumValue, f.AsymptoteSlip, f.AsymptoteValue, f.Stiffness));
+            Assert.Equal((0.4f, 1f, 0.8f, 0.5f, stiffness), (f.ExtremumSlip, f.ExtremumValue, f.AsymptoteSlip, f.AsymptoteValue, f.Stiffness));
             var s = c.SidewaysFriction;
-            Assert.Equal((0.2f, 1f, 0.5f, 0.75f, 1f), (s.ExtremumSlip, s.ExtremumValue, s.AsymptoteSlip, s.AsymptoteValue, s.Stiffness));
+            Assert.Equal((0.2f, 1f, 0.5f, 0.75f, stiffness), (s.ExtremumSlip, s.ExtremumValue, s.AsymptoteSlip, s.AsymptoteValue, s.Stiffness));
         }
     }
 
@@ -81,6 +84,7 @@ public class BikeSetUpTests
     public void A_bike_made_parked_with_the_engine_off_is_dark_and_silent(VehicleStatus status, bool silent)
     {
         var (world, bike) = Spawn(status, b => b.bikeLights.brakeLights[0].Enabled = true);
+        using var disposeAtEnd = world;
         Assert.Equal(silent, bike.soundsMuted);
         Assert.Equal(!silent, bike.bikeLights.brakeLights[0].Enabled);
         Assert.Same(bike.bikeSounds.horn, bike.GetComponent<AIVehicle>()!.horn);
@@ -93,6 +97,7 @@ public class BikeSetUpTests
     public void A_silent_bike_is_unmuted_once_the_player_takes_it()
     {
         var (world, bike) = Spawn(VehicleStatus.EmptyOff);
+        using var disposeAtEnd = world;
         world.Step(Track.Frame);
         bike.GetComponent<AIVehicle>()!.vehicleStatus = VehicleStatus.Player;
         world.Step(Track.Frame);
@@ -104,6 +109,7 @@ public class BikeSetUpTests
     public void A_bike_without_a_handlebar_still_drives_with_an_unturned_steer_rotation()
     {
         var (world, bike) = Spawn(VehicleStatus.Player, b => b.bikeSetting.bikeSteer = null);
+        using var disposeAtEnd = world;
         Assert.Equal(Quaternion.Identity, bike.steerRotation);
         world.Step(Track.Frame);
         Assert.Equal(2, bike.wheels.Length);
@@ -114,6 +120,7 @@ public class BikeSetUpTests
     {
         var (world, bike) = Spawn(VehicleStatus.Player, b =>
             b.bikeWheels.wheels.wheelFront = b.World.CreateObject("bareWheel", b.bikeWheels.wheels.AxleFront).Transform);
+        using var disposeAtEnd = world;
         Assert.Null(bike.wheels[0].modelCollider);
         bike.crash = true;
         Track.Run(world, 0.1f);
@@ -133,6 +140,7 @@ public class BikeSetUpTests
             b.bikeSetting.maxSteerAngle = 0f;
             b.bikeSetting.shiftUpRPM = b.bikeSetting.idleRPM;
         });
+        using var disposeAtEnd = world;
         var ai = bike.GetComponent<AIVehicle>()!;
         ai.AISteer = 1f;
         ai.AIAccel = 1f;
@@ -150,6 +158,7 @@ public class BikeSetUpTests
     public void A_bike_missing_a_required_part_says_so_and_stands_still()
     {
         var (world, bike) = Spawn(VehicleStatus.Player, b => b.bikeWheels.wheels.AxleBack = null);
+        using var disposeAtEnd = world;
         Assert.True(world.Log.Contains("cannot drive"));
         Assert.Empty(bike.wheels);
         Track.Run(world, 0.1f);

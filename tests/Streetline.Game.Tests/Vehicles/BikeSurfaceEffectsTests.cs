@@ -22,6 +22,7 @@ public class BikeSurfaceEffectsTests
     public void Each_wheel_makes_one_effect_object_on_its_first_contact_and_reuses_it()
     {
         var (world, bike) = Track.Load(new ScriptedInput().Axis(0, 10, "Vertical", 1f));
+        using var disposeAtEnd = world;
         Track.Run(world, 1f);
         Assert.Equal(2, CountEffects(bike));
         var first = bike.wheelParticles[1];
@@ -57,6 +58,7 @@ public class BikeSurfaceEffectsTests
         float slip, bool emitting, float volume, string? clip, bool playing)
     {
         var (world, bike) = Track.Load();
+        using var disposeAtEnd = world;
         Track.Run(world, 0.2f); // both wheels settle on the ground and get their effect objects
         var hit = Hit(world, tag, slip);
         var effect = bike.wheelParticles[wheel]!;

@@ -16,6 +16,7 @@ public class CarFrameTests
     public void A_car_parked_with_the_engine_off_starts_dark_and_silent_and_is_unmuted_once()
     {
         var (world, car) = CarTrack.Load(beforeSetUp: c => c.GetComponent<AIVehicle>()!.vehicleStatus = VehicleStatus.EmptyOff);
+        using var disposeAtEnd = world;
         var engine = car.carSounds.IdleEngine!;
         Assert.True(car.soundsMuted);
         Assert.All(car.carLights.brakeLights, l => Assert.False(l.Enabled));
@@ -44,6 +45,7 @@ public class CarFrameTests
                 c.carSounds.nitro = null;
                 c.GetComponent<AIVehicle>()!.vehicleStatus = VehicleStatus.EmptyOff;
             });
+        using var disposeAtEnd = world;
         world.Step(CarTrack.Frame);
         car.aiVehicle.vehicleStatus = VehicleStatus.Player;
         CarTrack.Run(world, 6f);
@@ -58,6 +60,7 @@ public class CarFrameTests
     public void Only_an_AI_driven_car_lets_the_AI_run(VehicleStatus status, bool active)
     {
         var (world, car) = CarTrack.Load();
+        using var disposeAtEnd = world;
         car.aiVehicle.vehicleStatus = status;
         car.aiVehicle.AIActive = !active;
         world.Step(CarTrack.Frame);
@@ -68,6 +71,7 @@ public class CarFrameTests
     public void The_gearbox_is_mirrored_only_while_the_player_drives()
     {
         var (world, car) = CarTrack.Load();
+        using var disposeAtEnd = world;
         car.motorRPM = 1234f;
         car.powerShift = 55f;
         world.Step(CarTrack.Frame);
@@ -86,6 +90,7 @@ public class CarFrameTests
     public void Page_up_shifts_a_manual_gearbox_only(bool manual, int gear)
     {
         var (world, car) = CarTrack.Load(new ScriptedInput().Key(0.5f, 0.6f, "page up"), manualGearbox: manual);
+        using var disposeAtEnd = world;
         car.Enabled = true;
         car.aiVehicle.vehicleStatus = VehicleStatus.Player;
         CarTrack.Run(world, 1f);
@@ -99,6 +104,7 @@ public class CarFrameTests
     public void Any_collision_plays_the_crash_by_the_car_speed(float velocity, float volume)
     {
         var (world, car) = CarTrack.Load();
+        using var disposeAtEnd = world;
         car.myRigidbody.Velocity = new Vector3(0f, 0f, velocity);
         var street = world.Find("Street")!.GetComponent<BoxCollider>()!;
         CarTrack.Collide(car, "OnCollisionBegin", new Collision { Collider = street, RelativeVelocity = new Vector3(0, 0, -velocity) });
@@ -113,6 +119,7 @@ public class CarFrameTests
     public void Hitting_a_water_tagged_car_loosens_its_grip_and_damps_this_car(string tag, float relative, float grip)
     {
         var (world, car) = CarTrack.Load();
+        using var disposeAtEnd = world;
         var other = world.Instantiate(CarBuilder.Template(world, VehicleStatus.EmptyOn), new Vector3(20f, 0f, 0f), Quaternion.Identity);
         other.Tag = tag;
         world.Step(CarTrack.Frame);

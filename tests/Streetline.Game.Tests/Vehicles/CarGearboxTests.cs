@@ -32,6 +32,7 @@ public class CarGearboxTests
     public void Each_call_after_the_lock_moves_one_state(bool automatic, string ops, string states)
     {
         var (world, car) = Parked(!automatic);
+        using var disposeAtEnd = world;
         var seen = new List<string>();
         foreach (var op in ops.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -51,6 +52,7 @@ public class CarGearboxTests
     public void A_gear_change_locks_the_next_one(string first, float wait, string second, bool taken)
     {
         var (world, car) = Parked(manual: true);
+        using var disposeAtEnd = world;
         car.currentGear = 3;
         car.NeutralGear = false;
         world.Step(2f);
@@ -65,6 +67,7 @@ public class CarGearboxTests
     public void Up_at_the_top_gear_does_nothing_and_keeps_the_lock_time()
     {
         var (world, car) = Parked(manual: false);
+        using var disposeAtEnd = world;
         car.currentGear = car.carSetting.gears.Length - 1;
         world.Step(2f);
         float lockTime = car.shiftDelay;

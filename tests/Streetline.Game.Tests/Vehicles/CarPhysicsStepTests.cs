@@ -24,6 +24,7 @@ public class CarPhysicsStepTests
     public void A_sudden_drop_of_speed_loosens_the_grip(float lastSpeed, float speed, float impactGrip)
     {
         var (world, car) = Settled();
+        using var disposeAtEnd = world;
         car.aiVehicle.vehicleStatus = VehicleStatus.EmptyOn;
         car.lastSpeed = lastSpeed;
         car.gripLoss = 1.5f;
@@ -40,6 +41,7 @@ public class CarPhysicsStepTests
     public void Impact_grip_loss_eases_back_to_zero_in_twenty_steps()
     {
         var (world, car) = Settled();
+        using var disposeAtEnd = world;
         car.impactGripLoss = 2f;
         CarTrack.Run(world, 19 * CarTrack.Frame);
         Assert.True(car.impactGripLoss > 0f);
@@ -50,7 +52,8 @@ public class CarPhysicsStepTests
     [Fact]
     public void The_first_step_with_the_hand_brake_held_gives_no_wheel_unbounded_grip()
     {
-        var (_, car) = CarTrack.Load(new ScriptedInput().Button(0, 60, "Jump"));
+        var (world, car) = CarTrack.Load(new ScriptedInput().Button(0, 60, "Jump"));
+        using var disposeAtEnd = world;
         foreach (var w in car.wheels)
         {
             float k = w.collider.ForwardFriction.Stiffness;
@@ -78,6 +81,7 @@ public class CarPhysicsStepTests
     {
         var keys = new ScriptedInput().Axis(0, 60, "Horizontal", 1).Axis(0, 60, "Vertical", 0.5f).Button(0, 60, "Jump");
         var (world, car) = Settled(manualGearbox: true);
+        using var disposeAtEnd = world;
         world.Input.Source = keys;
         // Gear 2 of a manual box: neither the gearbox nor the reverse rule touches the inputs.
         car.currentGear = 2;
@@ -110,6 +114,7 @@ public class CarPhysicsStepTests
             c.carWheels.wheels.frontWheelDrive = false;
             c.carWheels.wheels.backWheelDrive = false;
         });
+        using var disposeAtEnd = world;
         CarTrack.Run(world, 2f, () =>
         {
             Assert.Equal(0f, car.accel);
@@ -125,6 +130,7 @@ public class CarPhysicsStepTests
     public void Full_lock_narrows_with_speed(float speed, float frontAngle)
     {
         var (world, car) = Settled();
+        using var disposeAtEnd = world;
         car.aiVehicle.vehicleStatus = VehicleStatus.AI;
         car.aiVehicle.AISteer = 1f;
         CarTrack.SetSpeed(car, speed);
@@ -139,6 +145,7 @@ public class CarPhysicsStepTests
     public void The_hand_brake_alone_locks_only_the_back_wheels()
     {
         var (world, car) = Settled();
+        using var disposeAtEnd = world;
         car.aiVehicle.vehicleStatus = VehicleStatus.AI;
         CarTrack.SetSpeed(car, 30f);
         world.Step(CarTrack.Frame); // coasting: every wheel holds 1000
@@ -154,6 +161,7 @@ public class CarPhysicsStepTests
     public void In_neutral_the_throttle_gives_no_torque_and_every_wheel_holds_1000()
     {
         var (world, car) = Settled(manualGearbox: true);
+        using var disposeAtEnd = world;
         Assert.True(car.NeutralGear);
         car.aiVehicle.vehicleStatus = VehicleStatus.AI;
         car.aiVehicle.AIAccel = 1f;

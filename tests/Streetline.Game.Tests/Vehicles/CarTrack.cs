@@ -17,10 +17,7 @@ static class CarTrack
     public static (World world, VehicleControl car) Load(ScriptedInput? input = null, bool manualGearbox = false,
         Action<VehicleControl>? beforeSetUp = null)
     {
-        TrackCarScene.ManualGearbox = manualGearbox;
-        World world;
-        try { world = SceneCatalog.Load("track-car"); }
-        finally { TrackCarScene.ManualGearbox = false; }
+        var world = SceneCatalog.Load("track-car", options: new SceneOptions { ManualGearbox = manualGearbox });
         world.RethrowComponentErrors = true;
         world.Log.ToConsole = false;
         world.Input.Source = input;

@@ -26,6 +26,7 @@ public class CarWheelModelTests
     public void An_airborne_wheel_hangs_its_travel_below_the_mount_and_each_pushes_the_car_down()
     {
         var (world, car) = Settled();
+        using var disposeAtEnd = world;
         car.myRigidbody.Velocity = Vector3.Zero;
         car.Transform.Position += new Vector3(0f, 30f, 0f);
         world.Step(CarTrack.Frame);
@@ -40,7 +41,8 @@ public class CarWheelModelTests
     [Fact]
     public void On_the_ground_a_wheel_model_sits_on_the_road_below_its_mount()
     {
-        var (_, car) = Settled();
+        var (world, car) = Settled();
+        using var disposeAtEnd = world;
         foreach (var w in car.wheels)
         {
             Assert.True(w.wheel.LocalPosition.Y <= w.startHeight);
@@ -52,6 +54,7 @@ public class CarWheelModelTests
     public void A_rolling_wheel_spins_its_model_and_a_braking_one_holds_it()
     {
         var (world, car) = Settled();
+        using var disposeAtEnd = world;
         car.aiVehicle.AIAccel = 1f;
         CarTrack.Run(world, 1f);
         var w = car.wheels[2];
@@ -68,6 +71,7 @@ public class CarWheelModelTests
     public void Each_wheel_makes_one_smoke_copy_and_makes_it_again_when_it_is_destroyed_elsewhere()
     {
         var (world, car) = Settled();
+        using var disposeAtEnd = world;
         int Copies() => car.Transform.Children.Count(c => c.GameObject.Name == "WheelParticle");
         Assert.Equal(4, Copies());
         for (int i = 0; i < 4; i++) Assert.Same(car.Transform, car.wheelParticles[i]!.Transform.Parent);
@@ -85,6 +89,7 @@ public class CarWheelModelTests
     public void Rolling_on_dirt_smokes_every_wheel_and_slowing_down_fades_it()
     {
         var (world, car) = Settled();
+        using var disposeAtEnd = world;
         car.Transform.Position = new Vector3(200f, 0f, 100f);
         CarTrack.Run(world, 0.5f, () => CarTrack.SetSpeed(car, 10f));
         for (int i = 0; i < 4; i++)
@@ -106,6 +111,7 @@ public class CarWheelModelTests
     public void The_hand_brake_on_the_street_smokes_the_back_wheels_only()
     {
         var (world, car) = Settled();
+        using var disposeAtEnd = world;
         CarTrack.Run(world, 0.2f, () => CarTrack.SetSpeed(car, 20f));
         Assert.All(Enumerable.Range(0, 4), i => Assert.False(Smoke(car, i).EmissionEnabled));
         car.aiVehicle.AIBrake = true;

@@ -26,6 +26,7 @@ public class SkidmarksTests
     public void Two_marks_of_a_trail_make_one_quad_of_the_exact_layout()
     {
         var s = Make();
+        using var disposeAtEnd = s.World;
         Assert.Equal(0, s.AddSkidMark(new Vector3(0, 0, 0), Vector3.UnitY, 0.3f, -1));
         Assert.Equal(1, s.AddSkidMark(new Vector3(0, 0, 1), Vector3.UnitY, 0.8f, 0));
         s.RebuildMesh();
@@ -47,6 +48,7 @@ public class SkidmarksTests
     public void Ring_wraps_and_drops_segments_whose_previous_mark_is_gone()
     {
         var s = Make(maxMarks: 4);
+        using var disposeAtEnd = s.World;
         int last = -1;
         for (int i = 0; i < 5; i++) last = s.AddSkidMark(new Vector3(0, 0, i), Vector3.UnitY, 1f, last);
         Assert.Equal(4, last); // running index keeps growing
@@ -64,6 +66,7 @@ public class SkidmarksTests
     public void Intensity_is_limited_and_negative_adds_nothing(float intensity, int expected)
     {
         var s = Make();
+        using var disposeAtEnd = s.World;
         Assert.Equal(expected, s.AddSkidMark(Vector3.Zero, Vector3.UnitY, intensity, -1));
         if (expected == 0) Assert.InRange(s.marks[0].intensity, 0f, 1f);
     }
@@ -72,8 +75,10 @@ public class SkidmarksTests
     public void Bad_previous_index_or_empty_ring_is_rejected()
     {
         var s = Make();
+        using var disposeAtEnd = s.World;
         Assert.Equal(-1, s.AddSkidMark(Vector3.Zero, Vector3.UnitY, 0.5f, -2));
         var empty = Make(maxMarks: 0);
+        using var disposeEmpty = empty.World;
         Assert.Equal(-1, empty.AddSkidMark(Vector3.Zero, Vector3.UnitY, 0.5f, -1));
     }
 
@@ -81,6 +86,7 @@ public class SkidmarksTests
     public void Two_marks_at_one_point_give_no_NaN()
     {
         var s = Make();
+        using var disposeAtEnd = s.World;
         int a = s.AddSkidMark(Vector3.One, Vector3.UnitY, 0.5f, -1);
         s.AddSkidMark(Vector3.One, Vector3.UnitY, 0.5f, a);
         s.RebuildMesh();
@@ -91,6 +97,7 @@ public class SkidmarksTests
     public void A_single_mark_draws_nothing_and_the_object_moves_to_the_origin()
     {
         var s = Make(at: new Vector3(5, 1, 2));
+        using var disposeAtEnd = s.World;
         s.AddSkidMark(Vector3.Zero, Vector3.UnitY, 0.5f, -1);
         s.World.Step(0.02f);
         Assert.Equal(Vector3.Zero, s.Transform.Position);

@@ -12,10 +12,7 @@ static class Track
 
     public static (World world, BikeControl bike) Load(ScriptedInput? input = null, bool manualGearbox = false)
     {
-        TrackScene.ManualGearbox = manualGearbox;
-        World world;
-        try { world = SceneCatalog.Load("track"); }
-        finally { TrackScene.ManualGearbox = false; }
+        var world = SceneCatalog.Load("track", options: new SceneOptions { ManualGearbox = manualGearbox });
         world.RethrowComponentErrors = true;
         world.Log.ToConsole = false;
         world.Input.Source = input;

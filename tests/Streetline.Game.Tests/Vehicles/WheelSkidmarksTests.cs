@@ -46,6 +46,7 @@ public class WheelSkidmarksTests
     public void Slip_exactly_at_the_threshold_leaves_no_mark_and_ends_the_trail_and_just_above_it_marks_half_the_slip()
     {
         var (world, marks, wheel) = SlidingWheel();
+        using var disposeAtEnd = world;
         for (int i = 0; i < 10; i++) world.Step(Dt);
         var emitter = wheel.GameObject.GetComponent<WheelSkidmarks>()!;
         Assert.True(marks.markCount > 1, "the slide left no trail");
@@ -75,6 +76,7 @@ public class WheelSkidmarksTests
     public void A_wheel_switched_off_in_the_air_ends_its_trail()
     {
         var (world, marks, wheel) = SlidingWheel();
+        using var disposeAtEnd = world;
         for (int i = 0; i < 10; i++) world.Step(Dt);
         var emitter = wheel.GameObject.GetComponent<WheelSkidmarks>()!;
         Assert.NotEqual(-1, emitter.lastMarkIndex);
