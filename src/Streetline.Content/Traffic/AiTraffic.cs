@@ -15,15 +15,26 @@ namespace Streetline.Content.Traffic;
 public static class AiTraffic
 {
     /// <summary>Metres from the player beyond which an unseen traffic vehicle is removed: outside the 250 m it is made at.</summary>
-    public const float ClearDistance = 300f;
-    /// <summary>Cruise values: the throttle of forwardSpeed / 50 holds the wheels at about 14 km/h per unit.</summary>
-    public const float CarSpeed = 3f, BikeSpeed = 3.2f;
-    /// <summary>Arrival radius at a node, metres from the front.</summary>
-    public const float NodeArrival = 10f;
+    public const float ClearDistance = 275f;
+    /// <summary>
+    /// Cruise values: the throttle of forwardSpeed / 50 holds the wheels at about 14 km/h per unit
+    /// (car) and 12.4 km/h (bike), so both cruise near 35 km/h: slow enough to take a junction's
+    /// corners within the tyres' grip and to pull up on the signal's brake within the arrival radius.
+    /// </summary>
+    public const float CarSpeed = 2.15f, BikeSpeed = 2.4f;
+    /// <summary>Arrival radius at a node, metres from the front: a car told to stop at a stop line brakes from this far before it.</summary>
+    public const float NodeArrival = 8f;
+    /// <summary>Steering response: each frame the steering moves this / 3 of the way to the aim.</summary>
+    public const float SteerSpeed = 1f;
     /// <summary>Ray lengths: the front ray reaches 10 × this, metres.</summary>
-    public const float RayLength = 1.4f;
+    public const float RayLength = 1f;
     /// <summary>Sideways spread of the side rays: they cover a lane's width and not the next one.</summary>
-    public const float RayAngle = 0.3f;
+    public const float RayAngle = 0.4f;
+    /// <summary>
+    /// Width scale of the ray point: the side rays start half a metre either side of the middle instead
+    /// of a metre (the ray point's frame is scaled), so between them the rays see the whole front of a car.
+    /// </summary>
+    public const float RayOriginSpread = 0.5f;
     /// <summary>Height of the ray point over the ground: above kerbs, below a car's roof, clear of the road when the car dips under braking.</summary>
     public const float RayHeight = 0.8f;
     /// <summary>What the rays see: everything but the road-node markers under the asphalt.</summary>
@@ -62,12 +73,14 @@ public static class AiTraffic
 
         var ai = root.GetComponent<AIVehicle>()!;
         ai.forwardSpeed = forwardSpeed;
+        ai.steerSpeed = SteerSpeed;
         ai.nextNodeDistance = NodeArrival;
         ai.rayCastLentgh = RayLength;
         ai.rayCastAngle = RayAngle;
         ai.layerMask = RayLayers;
         // Just ahead of the front, so no ray starts inside the vehicle's own body.
         ai.raycastPoint = Point(world, root.Transform, "RaycastPoint", new Vector3(0f, RayHeight, front + 0.15f), Quaternion.Identity);
+        ai.raycastPoint.LocalScale = new Vector3(RayOriginSpread, 1f, 1f);
 
         var removal = root.AddComponent<DestroyGameObject>();
         removal.clearDistance = ClearDistance;

@@ -146,8 +146,9 @@ public sealed class AIVehicle : Component
             if (!(reach > 0f)) continue;
             var origin = point.TransformPoint(new Vector3(originX, 0f, 0f));
             if (!Physics.Raycast(origin, point.TransformDirection(direction), out var hit, reach, layerMask)) continue;
-            OnRayHit(i, hit.Distance, ref left, ref right);
-            QueueBehind(hit.Collider);
+            var ahead = SameWay(hit.Collider);
+            OnRayHit(i, hit.Distance, ahead != null, ref left, ref right);
+            QueueBehind(ahead);
             anyHit = true;
         }
 
@@ -171,6 +172,12 @@ public sealed class AIVehicle : Component
                 unblockTimer = Mathx.MoveTowards(unblockTimer, UnblockAfter, dt);
                 if (unblockTimer == UnblockAfter)
                 {
+                    // A car that had to back up tries another line past what blocked it.
+                    if (reverseTimer == ReverseAfter)
+                    {
+                        maxWidthDistance = 0f;
+                        widthDistanceRefrash(currentNodeInfo);
+                    }
                     reverseTimer = 0f;
                     blocked = false;
                 }
@@ -210,27 +217,29 @@ public sealed class AIVehicle : Component
         }
     }
 
-    void OnRayHit(int ray, float h, ref float left, ref float right)
+    void OnRayHit(int ray, float h, bool vehicleAhead, ref float left, ref float right)
     {
+        // A vehicle going the same way is followed, not dodged: pushed sideways by it, a follower would
+        // run up the kerb beside it. Seen ahead by a front ray, it counts as close within 5 m.
         switch (ray)
         {
             case 0:
             case 3:
                 if (vehicleSpeed > 10f) targetSpeed -= 1f;
-                left = 10f - h;
-                if (h < 0.5f) CloseCall(2f, 5f);
+                if (!vehicleAhead) left = 10f - h;
+                if (h < 0.5f || (vehicleAhead && ray == 0 && h < 5f)) CloseCall(2f, 5f);
                 break;
             case 1:
                 if (h < 5f) CloseCall(5f, 10f);
-                left = 5f;
+                if (!vehicleAhead) left = 5f;
                 break;
             case 4:
                 if (vehicleSpeed > 0f) AIBrake = true;
                 break;
             default:
                 if (vehicleSpeed > 10f) targetSpeed -= 1f;
-                right = h - 10f;
-                if (h < 0.5f) CloseCall(2.5f, 5f);
+                if (!vehicleAhead) right = h - 10f;
+                if (h < 0.5f || (vehicleAhead && ray == 2 && h < 5f)) CloseCall(2.5f, 5f);
                 break;
         }
     }
@@ -246,13 +255,22 @@ public sealed class AIVehicle : Component
         blocked = true;
     }
 
-    /// <summary>Behind a car held by a signal and heading the same way (within 120°), brake as it brakes.</summary>
-    void QueueBehind(Collider? hit)
+    /// <summary>The vehicle that was hit when it heads the same way as this one (within 120°), else null.</summary>
+    AIVehicle? SameWay(Collider? hit)
     {
-        if (hit == null) return;
+        if (hit == null) return null;
         var other = hit.Transform.Root.GameObject.GetComponent<AIVehicle>();
-        if (other == null || !other.trafficStop) return;
-        if (MathF.Abs(Quaternion.Dot(Transform.Rotation, other.Transform.Rotation)) > 0.5f) AIBrake = other.AIBrake;
+        if (other == null || other == this) return null;
+        return MathF.Abs(Quaternion.Dot(Transform.Rotation, other.Transform.Rotation)) > 0.5f ? other : null;
+    }
+
+    /// <summary>Behind a car held by a signal and heading the same way, brake as it brakes.</summary>
+    void QueueBehind(AIVehicle? ahead)
+    {
+        if (ahead == null || !ahead.trafficStop) return;
+        AIBrake = ahead.AIBrake;
+        // Braking behind a held car holds this one too, so the next car back queues behind it in turn.
+        if (AIBrake) trafficStop = true;
     }
 
     /// <summary>Advances along the network: arrival at the next node, the way out of a junction, the signal and the next link.</summary>
