@@ -62,8 +62,11 @@ public static class TrafficBench
 
     sealed class Track
     {
-        public float StillSince, MostStill, OffSince = -1f, MostOff;
-        public bool Stuck, Off, Fell, Counted;
+        public float StillSince, MostStill, OffSince = -1f, MostOff, HeldSince = -1f, MostHeld, TiltSince = -1f, MostTilt, Highest;
+        public bool Stuck, Off, Fell, Counted, Flipped;
+        public Vector3 HighAt, HeldAt;
+        public Queue<string> Trail = new();
+        public bool Dumped;
         public Vector3 StuckAt, OffAt;
         public float StuckTime, OffTime;
     }
@@ -122,17 +125,39 @@ public static class TrafficBench
                     if (!track.Off) { track.Off = true; track.OffAt = p; track.OffTime = now; }
                 }
                 if (p.Y < -2f) track.Fell = true;
+                if (Environment.GetEnvironmentVariable("TRAIL") != null)
+                {
+                    track.Trail.Enqueue(string.Format(CultureInfo.InvariantCulture, "{0:0.00} {1} p=({2:0.00},{3:0.00},{4:0.00}) v={5:0.0} acc={6:0.00} st={7:0.00} br={8} bl={9} rev={10:0.0} held={11} up={12:0.00} next={13} cur={14}",
+                        now, ai.GetHashCode(), p.X, p.Y, p.Z, ai.vehicleSpeed, ai.AIAccel, ai.AISteer, ai.AIBrake, ai.blocked, ai.reverseTimer, ai.trafficStop, ai.Transform.Up.Y,
+                        ai.nextNode?.Position.ToString("0.0", CultureInfo.InvariantCulture), ai.currentNode?.GameObject.Name));
+                    if (track.Trail.Count > 2400) track.Trail.Dequeue();
+                    bool bad = p.Y > 2f || ai.Transform.Up.Y < 0.5f || now - track.StillSince > 31f || !OnCarriageway(plan, p) && track.OffSince >= 0f && now - track.OffSince > 3f;
+                    if (bad && !track.Dumped) { track.Dumped = true; int k = 0, n = track.Trail.Count; foreach (var line in track.Trail) if (k++ > n - 420 && k < n - 160 && k % 6 == 0) output.WriteLine("    " + line); output.WriteLine("    " + track.Trail.Last()); }
+                }
+                // Height of the body's centre over the asphalt; the carriageway is flat at 0.
+                if (p.Y > track.Highest) { track.Highest = p.Y; track.HighAt = p; }
+                if (ai.trafficStop) { if (track.HeldSince < 0f) track.HeldSince = now; }
+                else track.HeldSince = -1f;
+                if (track.HeldSince >= 0f && now - track.HeldSince > track.MostHeld) { track.MostHeld = now - track.HeldSince; track.HeldAt = p; }
+                // On its side or its roof: the body's up leans more than 60 degrees from the vertical.
+                if (ai.Transform.Up.Y < 0.5f) { if (track.TiltSince < 0f) track.TiltSince = now; }
+                else track.TiltSince = -1f;
+                if (track.TiltSince >= 0f) { track.MostTilt = MathF.Max(track.MostTilt, now - track.TiltSince); if (track.MostTilt > 2f) track.Flipped = true; }
             }
         }
         double wall = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
-        int stuck = 0, off = 0, fell = 0, offLong = 0;
-        float mostStill = 0f, mostOff = 0f;
+        int stuck = 0, off = 0, fell = 0, offLong = 0, flipped = 0;
+        float mostStill = 0f, mostOff = 0f, mostHeld = 0f, highest = 0f;
+        Vector3 heldAt = default, highAt = default;
         foreach (var t in all)
         {
             if (t.Stuck) { stuck++; output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  stuck at ({0:0.0}, {1:0.0}, {2:0.0}) at {3:0} s", t.StuckAt.X, t.StuckAt.Y, t.StuckAt.Z, t.StuckTime)); }
             if (t.Off) off++;
             if (t.MostOff > 3f) { offLong++; output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  off the carriageway for {0:0.0} s, first at ({1:0.0}, {2:0.0}, {3:0.0}) at {4:0} s", t.MostOff, t.OffAt.X, t.OffAt.Y, t.OffAt.Z, t.OffTime)); }
             if (t.Fell) fell++;
+            if (t.Flipped) flipped++;
+            if (t.MostHeld > mostHeld) { mostHeld = t.MostHeld; heldAt = t.HeldAt; }
+            if (t.Highest > highest) { highest = t.Highest; highAt = t.HighAt; }
             mostStill = MathF.Max(mostStill, t.MostStill);
             mostOff = MathF.Max(mostOff, t.MostOff);
         }
@@ -146,6 +171,9 @@ public static class TrafficBench
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "  off the carriageway: {0} vehicles ever, {1} for more than 3 s, longest {2:0.0} s, {3:0.00} % of vehicle-frames",
             off, offLong, mostOff, 100.0 * offFrames / Math.Max(1, vehicleFrames)));
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  on its side or roof for more than 2 s: {0}; highest body centre {1:0.00} m at ({2:0.0}, {3:0.0}); longest wait at a signal {4:0.0} s at ({5:0.0}, {6:0.0})",
+            flipped, highest, highAt.X, highAt.Z, mostHeld, heldAt.X, heldAt.Z));
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "  mean speed while moving {0:0.0} km/h; share of vehicle-frames braking {1:0.0} %, held by a signal {2:0.0} %, blocked {3:0.0} %",
             speedSum / Math.Max(1, movingFrames), 100.0 * brakingFrames / Math.Max(1, vehicleFrames), 100.0 * heldFrames / Math.Max(1, vehicleFrames),

@@ -25,6 +25,10 @@ public sealed class AIVehicle : Component
     public const float PlayerBrakeDistance = 5f;
     /// <summary>Seconds of braking before a blocked car backs up.</summary>
     public const float ReverseAfter = 3f;
+    /// <summary>Seconds a car may stand still with its throttle open and nothing braking it before it backs up: wedged on a kerb or a low post the rays pass over.</summary>
+    public const float WedgedAfter = 3f;
+    /// <summary>Below this <see cref="vehicleSpeed"/> (about 0.7 km/h) a car counts as standing.</summary>
+    public const float StandingSpeed = 0.5f;
     /// <summary>Seconds without any ray hit before a blocked car drives on.</summary>
     public const float UnblockAfter = 1f;
     /// <summary>Steering limit of the aim, degrees either side.</summary>
@@ -106,6 +110,8 @@ public sealed class AIVehicle : Component
     public Node? currentNodeInfo;
     /// <summary>Seconds without any ray hit while blocked, up to 1.</summary>
     public float unblockTimer;
+    /// <summary>Seconds the car has stood with its throttle open, nothing braking it and nothing in its rays.</summary>
+    public float wedgedTimer;
 
     // The components of currentNode, looked up again only when it changes.
     [NotCloned] Transform? lookedUp;
@@ -183,6 +189,20 @@ public sealed class AIVehicle : Component
                 }
             }
         }
+
+        // Throttle open, nothing seen, nothing braking, and still the car stands: it backs up as a blocked car does.
+        if (!blocked && !AIBrake && !anyHit && AIAccel > 0f && MathF.Abs(vehicleSpeed) < StandingSpeed)
+        {
+            wedgedTimer = Mathx.MoveTowards(wedgedTimer, WedgedAfter, dt);
+            if (wedgedTimer == WedgedAfter)
+            {
+                blocked = true;
+                reverseTimer = ReverseAfter;
+                unblockTimer = 0f;
+                if (horn != null && horn.Exists) horn.Play();
+            }
+        }
+        else wedgedTimer = 0f;
 
         if (AIBrake || blocked) AIAccel = reverseTimer == ReverseAfter ? targetSpeed / -100f : 0f;
         else AIAccel = targetSpeed / 50f;
@@ -307,7 +327,7 @@ public sealed class AIVehicle : Component
             // At the way node from which the car would enter the junction: the node looks one way, the car the other.
             bool entering = (node.nodeState == Node.NextPoint && myStatue == Node.PreviousPoint) ||
                             (node.nodeState == Node.PreviousPoint && myStatue == Node.NextPoint);
-            if (entering && node.trafficMode != TrafficMode.Go)
+            if (entering && node.trafficMode != TrafficMode.Go && SignalRuns(node))
             {
                 trafficStop = true;
                 AIBrake = true;
@@ -324,6 +344,18 @@ public sealed class AIVehicle : Component
             }
         }
         junctionHandled = false;
+    }
+
+    /// <summary>
+    /// Whether the junction ahead of an entering way node cycles its signal: far from the player the cycle
+    /// stands still, and a car held by it would wait there (with every car behind it) until the player came near.
+    /// </summary>
+    bool SignalRuns(Node node)
+    {
+        var junction = node.nodeState == Node.NextPoint ? node.nextNode : node.previousNode;
+        var player = playerTransform;
+        if (junction == null || player == null || !player.GameObject.Exists) return true;
+        return Vector3.Distance(player.Position, junction.Position) <= WaysControl.ActiveDistance;
     }
 
     /// <summary>
