@@ -37,6 +37,14 @@ public static class TrafficBench
         // Until the spawner has filled the ring (at most two minutes of game time), then a little more.
         for (int i = 0; i < 120 * 60 && manager.currentVehicles < vehicles; i++) world.Step(Frame);
         for (int i = 0; i < 300; i++) world.Step(Frame);
+        var probe = Environment.GetEnvironmentVariable("PROBE");
+        foreach (var ai in world.FindAll<AIVehicle>())
+        {
+            if (ai.vehicleStatus != VehicleStatus.AI) continue;
+            if (probe == "norays") ai.layerMask = 0;
+            if (probe == "noai") ai.AIActive = false;
+        }
+        if (probe == "nospawn") foreach (var c in world.FindAll<CreateAI>()) c.createVehicles = false;
         var ms = new double[Measured];
         long allocated = 0;
         int least = int.MaxValue;
@@ -81,6 +89,8 @@ public static class TrafficBench
         var all = new List<Track>();
         var live = new List<AIVehicle>();
         int frames = (int)(seconds / Frame), nonFinite = 0, most = 0, least = int.MaxValue, seen = 0;
+        float mostPast = float.MinValue;
+        Vector3 pastAt = default;
         long offFrames = 0, vehicleFrames = 0, brakingFrames = 0, heldFrames = 0, blockedFrames = 0;
         double speedSum = 0;
         int movingFrames = 0;
@@ -136,6 +146,15 @@ public static class TrafficBench
                 }
                 // Height of the body's centre over the asphalt; the carriageway is flat at 0.
                 if (p.Y > track.Highest) { track.Highest = p.Y; track.HighAt = p; }
+                if (ai.trafficStop && ai.vehicleSpeed < 0.5f && ai.currentNode != null && ai.raycastPoint != null &&
+                    ai.currentNode.GameObject.GetComponent<WaysControl>() == null)
+                {
+                    // How far the front stands past the stop line (the way node) it was held at.
+                    float past = ai.raycastPoint.LocalPosition.Z - ai.Transform.InverseTransformPoint(ai.currentNode.Position).Z;
+                    var node = ai.currentNode.GameObject.GetComponent<Node>();
+                    bool atSignal = node != null && node.trafficMode != TrafficMode.Go && node.nodeState != null && ai.myStatue != null && node.nodeState != ai.myStatue;
+                    if (atSignal && past > mostPast) { mostPast = past; pastAt = p; }
+                }
                 if (ai.trafficStop) { if (track.HeldSince < 0f) track.HeldSince = now; }
                 else track.HeldSince = -1f;
                 if (track.HeldSince >= 0f && now - track.HeldSince > track.MostHeld) { track.MostHeld = now - track.HeldSince; track.HeldAt = p; }
@@ -178,6 +197,7 @@ public static class TrafficBench
             "  mean speed while moving {0:0.0} km/h; share of vehicle-frames braking {1:0.0} %, held by a signal {2:0.0} %, blocked {3:0.0} %",
             speedSum / Math.Max(1, movingFrames), 100.0 * brakingFrames / Math.Max(1, vehicleFrames), 100.0 * heldFrames / Math.Max(1, vehicleFrames),
             100.0 * blockedFrames / Math.Max(1, vehicleFrames)));
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  standing at a signal, the front at most {0:0.0} m past the stop line (at ({1:0.0}, {2:0.0}))", mostPast, pastAt.X, pastAt.Z));
         foreach (var e in world.Log.Entries)
             if (e.Level == LogLevel.Error) { output.WriteLine("  error: " + e.Message); break; }
     }

@@ -29,6 +29,14 @@ public sealed class AIVehicle : Component
     public const float WedgedAfter = 3f;
     /// <summary>Below this <see cref="vehicleSpeed"/> (about 0.7 km/h) a car counts as standing.</summary>
     public const float StandingSpeed = 0.5f;
+    /// <summary>Deceleration a car is reckoned to stop with for a signal ahead, m/s², a little below what its hand brake gives.</summary>
+    public const float SignalBrakeDeceleration = 2.2f;
+    /// <summary>The hardest a car is reckoned to brake, m/s²: closer than that to a stop line when its signal turns, it drives on through.</summary>
+    public const float HardBrakeDeceleration = 3.5f;
+    /// <summary>Metres short of the stop line a car braking for a signal aims to stand.</summary>
+    public const float SignalBrakeMargin = 1.5f;
+    /// <summary>Above this <see cref="vehicleSpeed"/> (1 m/s) a vehicle ahead counts as driving on, and the car behind follows it.</summary>
+    public const float FollowSpeed = 2.7f;
     /// <summary>Seconds without any ray hit before a blocked car drives on.</summary>
     public const float UnblockAfter = 1f;
     /// <summary>Steering limit of the aim, degrees either side.</summary>
@@ -117,6 +125,10 @@ public sealed class AIVehicle : Component
     [NotCloned] Transform? lookedUp;
     [NotCloned] WaysControl? lookedUpJunction;
     [NotCloned] Node? lookedUpNode;
+    /// <summary>The way node whose signal last caught the car, and the one it drives through because it could not stop.</summary>
+    [NotCloned] Transform? caughtAt, passingNode;
+    [NotCloned] Transform? lookedUpAhead;
+    [NotCloned] Node? lookedUpAheadNode;
 
     protected override void OnFirstFrame()
     {
@@ -153,7 +165,7 @@ public sealed class AIVehicle : Component
             var origin = point.TransformPoint(new Vector3(originX, 0f, 0f));
             if (!Physics.Raycast(origin, point.TransformDirection(direction), out var hit, reach, layerMask)) continue;
             var ahead = SameWay(hit.Collider);
-            OnRayHit(i, hit.Distance, ahead != null, ref left, ref right);
+            OnRayHit(i, hit.Distance, ahead, ref left, ref right);
             QueueBehind(ahead);
             anyHit = true;
         }
@@ -213,6 +225,9 @@ public sealed class AIVehicle : Component
         AISteer = Mathx.SmoothStep(AISteer, targetSteerAngle / divisor, steerSpeed / 3f);
 
         ChooseNextNode();
+        // The brake the controller takes is its hand brake on the back wheels; with the throttle still open
+        // they slip, and a car held at a signal would roll far past its stop line.
+        if (AIBrake && AIAccel > 0f) AIAccel = 0f;
 
         var next = nextNode;
         if (next != null && next.GameObject.Exists)
@@ -237,20 +252,36 @@ public sealed class AIVehicle : Component
         }
     }
 
-    void OnRayHit(int ray, float h, bool vehicleAhead, ref float left, ref float right)
+    void OnRayHit(int ray, float h, AIVehicle? ahead, ref float left, ref float right)
     {
         // A vehicle going the same way is followed, not dodged: pushed sideways by it, a follower would
-        // run up the kerb beside it. Seen ahead by a front ray, it counts as close within 5 m.
+        // run up the kerb beside it. Seen ahead by a front ray, it counts as close within 5 m. While it
+        // waits at a signal or drives on, the follower only brakes to keep its distance: honking and
+        // backing up are for what stays in the way.
+        bool vehicleAhead = ahead != null;
+        bool following = ahead != null && (ahead.trafficStop || ahead.vehicleSpeed > FollowSpeed);
+        bool close = ray switch
+        {
+            0 or 3 => h < 0.5f || (vehicleAhead && ray == 0 && h < 5f),
+            1 => h < 5f,
+            4 => false,
+            _ => h < 0.5f || (vehicleAhead && ray == 2 && h < 5f),
+        };
+        if (close && following)
+        {
+            AIBrake = true;
+            close = false;
+        }
         switch (ray)
         {
             case 0:
             case 3:
                 if (vehicleSpeed > 10f) targetSpeed -= 1f;
                 if (!vehicleAhead) left = 10f - h;
-                if (h < 0.5f || (vehicleAhead && ray == 0 && h < 5f)) CloseCall(2f, 5f);
+                if (close) CloseCall(2f, 5f);
                 break;
             case 1:
-                if (h < 5f) CloseCall(5f, 10f);
+                if (close) CloseCall(5f, 10f);
                 if (!vehicleAhead) left = 5f;
                 break;
             case 4:
@@ -259,7 +290,7 @@ public sealed class AIVehicle : Component
             default:
                 if (vehicleSpeed > 10f) targetSpeed -= 1f;
                 if (!vehicleAhead) right = h - 10f;
-                if (h < 0.5f || (vehicleAhead && ray == 2 && h < 5f)) CloseCall(2.5f, 5f);
+                if (close) CloseCall(2.5f, 5f);
                 break;
         }
     }
@@ -325,9 +356,7 @@ public sealed class AIVehicle : Component
         if (node != null)
         {
             // At the way node from which the car would enter the junction: the node looks one way, the car the other.
-            bool entering = (node.nodeState == Node.NextPoint && myStatue == Node.PreviousPoint) ||
-                            (node.nodeState == Node.PreviousPoint && myStatue == Node.NextPoint);
-            if (entering && node.trafficMode != TrafficMode.Go && SignalRuns(node))
+            if (Holds(node) && !GoesOnThrough(current))
             {
                 trafficStop = true;
                 AIBrake = true;
@@ -342,8 +371,64 @@ public sealed class AIVehicle : Component
                 lastNode = current;
                 nextNode = node.nextNode;
             }
+            BrakeForSignalAhead(current);
         }
         junctionHandled = false;
+    }
+
+    /// <summary>
+    /// At the way node from which the car would enter the junction (the node looks one way, the car the
+    /// other), a signal that is not Go holds the car, as long as the junction's cycle runs.
+    /// </summary>
+    bool Holds(Node node)
+    {
+        bool entering = (node.nodeState == Node.NextPoint && myStatue == Node.PreviousPoint) ||
+                        (node.nodeState == Node.PreviousPoint && myStatue == Node.NextPoint);
+        return entering && node.trafficMode != TrafficMode.Go && SignalRuns(node);
+    }
+
+    /// <summary>
+    /// A signal that turns at a car already on its stop line, or too close to it to stop before it, is
+    /// driven through, as a driver does at yellow; a car that has come to a stand there waits.
+    /// </summary>
+    bool GoesOnThrough(Transform wayNode)
+    {
+        var point = raycastPoint;
+        float v = vehicleSpeed / 2.7f;
+        if (v < 1f || point == null)
+        {
+            passingNode = null;
+            return false;
+        }
+        if (wayNode == caughtAt) return passingNode == wayNode;
+        caughtAt = wayNode;
+        float ahead = point.InverseTransformPoint(wayNode.Position).Z;
+        passingNode = ahead < v * v / (2f * HardBrakeDeceleration) ? wayNode : null;
+        return passingNode == wayNode;
+    }
+
+    /// <summary>
+    /// A signal that will hold the car at the next node is braked for from as far as the car needs to stop
+    /// on its hand brake: waiting for the arrival radius, a car at cruise would stop metres past the line.
+    /// </summary>
+    void BrakeForSignalAhead(Transform current)
+    {
+        var ahead = nextNode;
+        var point = raycastPoint;
+        if (ahead == null || ahead == current || point == null) return;
+        if (ahead != lookedUpAhead)
+        {
+            lookedUpAhead = ahead;
+            lookedUpAheadNode = ahead.GameObject.GetComponent<Node>();
+        }
+        var node = lookedUpAheadNode;
+        if (node == null || !Holds(node)) return;
+        float v = vehicleSpeed / 2.7f;
+        if (Vector3.Distance(ahead.Position, point.Position) < v * v / (2f * SignalBrakeDeceleration) + SignalBrakeMargin)
+        {
+            trafficStop = true;
+            AIBrake = true;
+        }
     }
 
     /// <summary>

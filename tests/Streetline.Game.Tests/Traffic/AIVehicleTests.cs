@@ -193,7 +193,7 @@ public class AIVehicleTests
     [InlineData(TrafficMode.Wait, Node.PreviousPoint, true)]  // and on yellow
     [InlineData(TrafficMode.Go, Node.PreviousPoint, false)]
     [InlineData(TrafficMode.Stop, Node.NextPoint, false)]     // leaving the junction past its red
-    public void A_car_entering_a_junction_holds_at_red_and_yellow_with_its_throttle_kept(TrafficMode mode, string statue, bool held)
+    public void A_car_entering_a_junction_holds_at_red_and_yellow_on_the_brake_with_the_throttle_closed(TrafficMode mode, string statue, bool held)
     {
         using var world = SignalAhead(new Vector3(100f, 0f, 0f), mode, statue);
         var car = world.FindFirst<AIVehicle>()!;
@@ -201,7 +201,7 @@ public class AIVehicleTests
         world.Step(Frame);
         world.Step(Frame);
         Assert.Equal((held, held), (car.trafficStop, car.AIBrake));
-        Assert.Equal(3f / 50f, car.AIAccel, 4);
+        Assert.Equal(held ? 0f : 3f / 50f, car.AIAccel, 4);
     }
 
     [Fact]
