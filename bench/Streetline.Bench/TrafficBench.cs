@@ -37,14 +37,6 @@ public static class TrafficBench
         // Until the spawner has filled the ring (at most two minutes of game time), then a little more.
         for (int i = 0; i < 120 * 60 && manager.currentVehicles < vehicles; i++) world.Step(Frame);
         for (int i = 0; i < 300; i++) world.Step(Frame);
-        var probe = Environment.GetEnvironmentVariable("PROBE");
-        foreach (var ai in world.FindAll<AIVehicle>())
-        {
-            if (ai.vehicleStatus != VehicleStatus.AI) continue;
-            if (probe == "norays") ai.layerMask = 0;
-            if (probe == "noai") ai.AIActive = false;
-        }
-        if (probe == "nospawn") foreach (var c in world.FindAll<CreateAI>()) c.createVehicles = false;
         var ms = new double[Measured];
         long allocated = 0;
         int least = int.MaxValue;
@@ -73,8 +65,6 @@ public static class TrafficBench
         public float StillSince, MostStill, OffSince = -1f, MostOff, HeldSince = -1f, MostHeld, TiltSince = -1f, MostTilt, Highest;
         public bool Stuck, Off, Fell, Counted, Flipped;
         public Vector3 HighAt, HeldAt;
-        public Queue<string> Trail = new();
-        public bool Dumped;
         public Vector3 StuckAt, OffAt;
         public float StuckTime, OffTime;
     }
@@ -135,15 +125,6 @@ public static class TrafficBench
                     if (!track.Off) { track.Off = true; track.OffAt = p; track.OffTime = now; }
                 }
                 if (p.Y < -2f) track.Fell = true;
-                if (Environment.GetEnvironmentVariable("TRAIL") != null)
-                {
-                    track.Trail.Enqueue(string.Format(CultureInfo.InvariantCulture, "{0:0.00} {1} p=({2:0.00},{3:0.00},{4:0.00}) v={5:0.0} acc={6:0.00} st={7:0.00} br={8} bl={9} rev={10:0.0} held={11} up={12:0.00} next={13} cur={14}",
-                        now, ai.GetHashCode(), p.X, p.Y, p.Z, ai.vehicleSpeed, ai.AIAccel, ai.AISteer, ai.AIBrake, ai.blocked, ai.reverseTimer, ai.trafficStop, ai.Transform.Up.Y,
-                        ai.nextNode?.Position.ToString("0.0", CultureInfo.InvariantCulture), ai.currentNode?.GameObject.Name));
-                    if (track.Trail.Count > 2400) track.Trail.Dequeue();
-                    bool bad = p.Y > 2f || ai.Transform.Up.Y < 0.5f || now - track.StillSince > 31f || !OnCarriageway(plan, p) && track.OffSince >= 0f && now - track.OffSince > 3f;
-                    if (bad && !track.Dumped) { track.Dumped = true; int k = 0, n = track.Trail.Count; foreach (var line in track.Trail) if (k++ > n - 420 && k < n - 160 && k % 6 == 0) output.WriteLine("    " + line); output.WriteLine("    " + track.Trail.Last()); }
-                }
                 // Height of the body's centre over the asphalt; the carriageway is flat at 0.
                 if (p.Y > track.Highest) { track.Highest = p.Y; track.HighAt = p; }
                 if (ai.trafficStop && ai.vehicleSpeed < 0.5f && ai.currentNode != null && ai.raycastPoint != null &&

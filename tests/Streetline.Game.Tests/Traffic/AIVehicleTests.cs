@@ -227,6 +227,92 @@ public class AIVehicleTests
         Assert.False(car.trafficStop || car.AIBrake);
     }
 
+    /// <summary>
+    /// The road of <see cref="SignalAhead"/> with its way node showing <paramref name="mode"/>, and a car
+    /// heading for the junction at <paramref name="kmh"/> whose front is <paramref name="metres"/> short of
+    /// the way node, coming from the node before it (or, <paramref name="onWayNode"/>, already past it).
+    /// </summary>
+    static (World, AIVehicle) Approach(float kmh, float metres, TrafficMode mode, bool onWayNode)
+    {
+        AIVehicle car = null!;
+        var world = Load(w =>
+        {
+            Manager(w, new Vector3(100f, 0f, 0f));
+            var j = Junction(w, "J", Vector3.Zero);
+            var road = Road(w, "Road", null, j.Transform, new Vector3(0f, 0f, -52f), new Vector3(0f, 0f, -12f));
+            j.way1 = NodeOf(road, 1).Transform;
+            NodeOf(road, 1).trafficMode = mode;
+            car = Car(w, "Car", new Vector3(0f, 0f, -12f - metres - 2.15f), body: false);
+            car.currentNode = NodeOf(road, onWayNode ? 1 : 0).Transform;
+            car.nextNode = NodeOf(road, 1).Transform;
+            car.myStatue = Node.PreviousPoint;
+            car.wayMove = WayMove.Right;
+            car.nextNodeDistance = 2f;
+        });
+        car.vehicleSpeed = kmh / 3.6f * 2.7f;
+        return (world, car);
+    }
+
+    // Stopping from 28 km/h on 2.2 m/s² takes 13.7 m, and the car means to stand 1.5 m short of the line.
+    [Theory]
+    [InlineData(28f, 14f, TrafficMode.Stop, true)]
+    [InlineData(28f, 16f, TrafficMode.Stop, false)]
+    [InlineData(40f, 25f, TrafficMode.Wait, true)]
+    [InlineData(28f, 14f, TrafficMode.Go, false)]
+    [InlineData(5f, 1f, TrafficMode.Stop, true)]
+    public void A_red_ahead_is_braked_for_from_the_distance_the_car_needs_to_stop(float kmh, float metres, TrafficMode mode, bool brakes)
+    {
+        var (world, car) = Approach(kmh, metres, mode, onWayNode: false);
+        using var _ = world;
+        world.Step(Frame);
+        Assert.Equal((brakes, brakes), (car.AIBrake, car.trafficStop));
+    }
+
+    // At 40 km/h a hard stop (3.5 m/s²) takes 17.6 m: a signal that turns closer than that is driven through.
+    [Theory]
+    [InlineData(40f, 3f, false)]
+    [InlineData(40f, -1f, false)]  // already over the line
+    [InlineData(40f, 20f, true)]
+    [InlineData(0f, 1f, true)]     // standing at the line, it waits
+    public void A_signal_that_turns_when_the_car_cannot_stop_before_the_line_is_driven_through(float kmh, float metres, bool held)
+    {
+        var (world, car) = Approach(kmh, metres, TrafficMode.Wait, onWayNode: true);
+        using var _ = world;
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.Equal(held, car.trafficStop);
+        Assert.Equal(held, car.AIBrake);
+    }
+
+    // A car 3 m behind another going the same way: one that drives on or waits at a signal is followed
+    // on the brake; one that stands in the road for no reason is a close call (horn, then backing up).
+    [Theory]
+    [InlineData(20f, false, false)]
+    [InlineData(0f, true, false)]
+    [InlineData(0f, false, true)]
+    public void Close_behind_a_car_the_driver_brakes_to_follow_and_honks_only_at_one_that_stands_for_nothing(float aheadSpeed, bool aheadHeld, bool honks)
+    {
+        using var world = Load(w =>
+        {
+            Manager(w, new Vector3(500f, 0f, 0f));
+            // Its own driving stays off, so it keeps the state it is given.
+            Car(w, "Ahead", new Vector3(0f, 0f, 7.15f)).vehicleStatus = VehicleStatus.EmptyOn;
+            Car(w, "Behind", Vector3.Zero, body: false).forwardSpeed = 3f;
+        });
+        AIVehicle ahead = null!, behind = null!;
+        foreach (var ai in world.FindAll<AIVehicle>()) if (ai.GameObject.Name == "Ahead") ahead = ai; else behind = ai;
+        ahead.vehicleSpeed = aheadSpeed;
+        ahead.trafficStop = aheadHeld;
+        ahead.AIBrake = aheadHeld;
+        world.Step(Frame);
+        world.Step(Frame);
+
+        Assert.Equal(honks, behind.blocked);
+        if (honks) Assert.True(behind.hornTimer > 0f);
+        else Assert.True(behind.AIBrake);
+        Assert.Equal(0f, behind.AIAccel);
+    }
+
     // A second car whose centre ray meets the car held at red 6.85 m away (beyond a close call, within
     // its 10 m reach): behind it heading the same way, beside it heading across, or in front facing it.
     [Theory]
