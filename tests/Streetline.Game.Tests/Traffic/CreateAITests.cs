@@ -1,5 +1,6 @@
 using System.Numerics;
 using Streetline.Engine;
+using Streetline.Engine.Navigation;
 using Streetline.Engine.Physics;
 using Streetline.Engine.Rendering;
 using Streetline.Game.Traffic;
@@ -201,5 +202,71 @@ public class CreateAITests
         Assert.Single(Cars(world));
         Assert.Equal(1, AIContoller.manager.currentVehicles);
         Assert.Equal(1, world.Log.Count(LogLevel.Warning));
+    }
+
+    /// <summary>
+    /// The ring with walkable ground 600 m square round the player instead of road nodes, a parked van
+    /// (a "Vehicle" collider) 60 m east, and a pedestrian template of a capsule tagged "Human".
+    /// </summary>
+    static World Walkers(int maxHumans) => Ring((w, m) =>
+    {
+        w.NavMesh.Build(new[] { new[] { new Vector3(-300f, 0f, -300f), new Vector3(300f, 0f, -300f), new Vector3(300f, 0f, 300f), new Vector3(-300f, 0f, 300f) } });
+        var van = w.CreateObject("Van", new Vector3(60f, 1f, 0f)).AddComponent<BoxCollider>();
+        van.GameObject.Tag = "Vehicle";
+        van.Size = new Vector3(2f, 2f, 5f);
+        var person = w.CreateTemplate("Walker");
+        person.Tag = "Human";
+        person.AddComponent<CapsuleCollider>().Height = 1.8f;
+        var removal = person.AddComponent<DestroyGameObject>();
+        removal.clearDistance = 300f;
+        removal.myRoot = person;
+        removal.human = true;
+        m.humansPrefabs = new[] { person };
+        m.maxHumans = maxHumans;
+        m.maxVehicles = 0;
+    });
+
+    [Fact]
+    public void Pedestrians_are_made_on_the_walkable_ground_apart_from_people_and_vehicles_within_their_limit()
+    {
+        using var world = Walkers(maxHumans: 12);
+        world.Step(Frame);
+        var spawner = world.FindFirst<CreateAI>()!;
+        spawner.createHumans = false;
+        var template = AIContoller.manager!.humansPrefabs[0];
+        for (int i = 0; i < 400; i++) spawner.InstantiateHuman(template);
+
+        var people = world.FindAll<DestroyGameObject>().Where(d => d.human).Select(d => d.Transform.Position).ToList();
+        Assert.Equal(12, people.Count);
+        Assert.Equal(12, AIContoller.manager.currentHumans);
+        var van = new Vector3(60f, 0f, 0f);
+        for (int i = 0; i < people.Count; i++)
+        {
+            Assert.Equal(0f, people[i].Y, 3);
+            Assert.True(new Vector2(people[i].X, people[i].Z).Length() <= 300f);
+            Assert.True(Vector3.Distance(people[i], van) > CreateAI.HumanClearRadius - 2f);
+            for (int j = i + 1; j < people.Count; j++) Assert.True(Vector3.Distance(people[i], people[j]) > CreateAI.HumanClearRadius - 1f);
+        }
+    }
+
+    [Fact]
+    public void A_pedestrian_the_spawner_made_gives_its_place_back_however_it_goes()
+    {
+        using var world = Walkers(maxHumans: 8);
+        world.Step(Frame);
+        var spawner = world.FindFirst<CreateAI>()!;
+        spawner.createHumans = false;
+        for (int i = 0; i < 50 && AIContoller.manager!.currentHumans < 2; i++) spawner.InstantiateHuman(AIContoller.manager.humansPrefabs[0]);
+        var people = world.FindAll<DestroyGameObject>().Where(d => d.human).ToList();
+        Assert.Equal(2, people.Count);
+
+        // One dies (its body is removed by other means), one is left far behind: both places come back, once.
+        world.Destroy(people[0].GameObject);
+        world.Step(Frame);
+        Assert.Equal(1, AIContoller.manager!.currentHumans);
+        AIContoller.manager.player!.Position = people[1].Transform.Position + new Vector3(0f, 0f, 400f);
+        for (int f = 0; f < 3; f++) world.Step(Frame);
+        Assert.False(people[1].GameObject.Exists);
+        Assert.Equal(0, AIContoller.manager.currentHumans);
     }
 }
