@@ -1,3 +1,4 @@
+using System.Numerics;
 using Streetline.Content.Vehicles;
 using Streetline.Engine;
 using Streetline.Engine.Rendering;
@@ -17,7 +18,8 @@ public static class AiBikeBuilder
         root.Name = "AI Motorbike";
         var tank = root.Transform.FindDeep("Tank")!.GameObject.GetComponent<MeshRenderer>()!;
         AiTraffic.FitOut(world, root, tank, FrontReach, AiTraffic.BikeSpeed);
-        AiTraffic.AddDriver(world, root, null);
+        // On the seat (its top 0.91 m up, 0.3 m behind the middle), leaning with the bike's body.
+        AiTraffic.AddRider(world, root.Transform.FindDeep("Look")!, new Vector3(0f, 0.98f, -0.3f), 2);
         return root;
     }
 }

@@ -32,6 +32,11 @@ public static class AiCarBuilder
     public static readonly BodyShape Van = new("Van", Length: 4.9f, Width: 1.9f, BodyHeight: 0.6f, CabinLength: 4.1f, CabinHeight: 1.15f,
         CabinBack: -2.4f, HalfWheelbase: 1.6f, Mass: 1900f, PaintedCabin: true);
 
+    /// <summary>The traffic's body shapes, in the order their drivers' looks are given.</summary>
+    public static readonly BodyShape[] Shapes = { Sedan, Hatchback, Van };
+    /// <summary>Height of the driver's hips over the car's ground line, metres: on the seat, the head under the roof.</summary>
+    public const float DriverHips = 0.62f;
+
     /// <summary>Name of the body paint, the material the colour goes on.</summary>
     public const string PaintName = "CarPaint";
 
@@ -51,7 +56,9 @@ public static class AiCarBuilder
 
         var body = root.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!;
         AiTraffic.FitOut(world, root, body, shape.Length * 0.5f, AiTraffic.CarSpeed);
-        AiTraffic.AddDriver(world, root, root.GetComponent<CarComponents>()?.sitPoint);
+        // On the seat behind the wheel, in the van's glazed cab ahead of its box.
+        float seatZ = shape.PaintedCabin ? shape.CabinBack + shape.CabinLength - 0.55f : -0.1f;
+        AiTraffic.AddDriver(world, root, new Vector3(-0.38f, DriverHips, seatZ), Array.IndexOf(Shapes, shape));
         return root;
     }
 

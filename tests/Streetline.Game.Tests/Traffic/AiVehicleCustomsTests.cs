@@ -1,6 +1,8 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Streetline.Content.Traffic;
 using Streetline.Engine;
+using Streetline.Engine.Animation;
 using Streetline.Engine.Physics;
 using Streetline.Engine.Rendering;
 using Streetline.Game.Traffic;
@@ -85,6 +87,40 @@ public class AiVehicleCustomsTests
         }
         Assert.True(colours.Count > 1);
         Assert.Equal(before, templatePaint.Color);
+    }
+
+    // Every traffic vehicle carries its driver: seated, thighs forward, shins down, hands ahead of the
+    // chest, the head inside the glazed cabin (under the roof, above the body) or over the bike.
+    [Theory]
+    [InlineData("Sedan")]
+    [InlineData("Hatchback")]
+    [InlineData("Van")]
+    [InlineData("Bike")]
+    public void Each_traffic_vehicle_has_a_seated_driver_with_the_head_in_the_cabin(string kind)
+    {
+        GameObject? made = null;
+        using var world = World.Load("cars", w => made = kind == "Bike" ? AiBikeBuilder.Template(w) : AiCarBuilder.Template(w, AiCarBuilder.Shapes.First(s => s.Name == kind)), 0, new Log { ToConsole = false });
+        var car = world.Instantiate(made!);
+        world.Step(0.02f);
+        var figure = car.GetComponentInChildren<Humanoid>()!;
+        Vector3 At(HumanBone b) => car.Transform.InverseTransformPoint(figure.GetBone(b)!.Position);
+        var hips = At(HumanBone.Hips);
+        var knee = At(HumanBone.LeftLowerLeg);
+        var foot = At(HumanBone.LeftFoot);
+        var hand = At(HumanBone.RightHand);
+        var chest = At(HumanBone.Chest);
+        var head = At(HumanBone.Head);
+        Assert.True(knee.Z > hips.Z + 0.2f, $"knee {knee} hips {hips}");
+        Assert.True(foot.Y < knee.Y - 0.2f, $"foot {foot} knee {knee}");
+        Assert.True(hand.Z > chest.Z + 0.2f, $"hand {hand} chest {chest}");
+        Assert.True(head.Y > hips.Y + 0.4f);
+        Assert.Empty(figure.GameObject.GetComponentsInChildren<Collider>(true));
+        if (kind == "Bike") return;
+        var roof = car.Transform.Find("Roof")!;
+        var body = car.Transform.Find("Body")!;
+        Assert.InRange(head.Y + 0.12f, body.LocalPosition.Y + body.LocalScale.Y * 0.5f, roof.LocalPosition.Y);
+        var cabin = car.Transform.Find("Cabin")!;
+        Assert.InRange(head.Z, cabin.LocalPosition.Z - cabin.LocalScale.Z * 0.5f, cabin.LocalPosition.Z + cabin.LocalScale.Z * 0.5f);
     }
 
     [Fact]
