@@ -50,6 +50,24 @@ public static class TrafficBench
             least = Math.Min(least, manager.currentVehicles);
         }
         Array.Sort(ms);
+        // What the AI's own eyes cost: every vehicle's six rays, cast as its driving casts them.
+        var rays = new double[200];
+        var cars = world.FindAll<AIVehicle>().Where(a => a.vehicleStatus == VehicleStatus.AI && a.raycastPoint != null).ToList();
+        for (int r = 0; r < rays.Length; r++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            foreach (var ai in cars)
+                for (int i = 0; i < AIVehicle.RayCount; i++)
+                {
+                    ai.Ray(i, out float originX, out var direction, out float reach);
+                    if (!(reach > 0f)) continue;
+                    var point = ai.raycastPoint!;
+                    world.Physics.Raycast(point.TransformPoint(new Vector3(originX, 0f, 0f)), point.TransformDirection(direction), out _, reach, ai.layerMask);
+                }
+            rays[r] = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
+        }
+        Array.Sort(rays);
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  the rays of {0} vehicles: median {1:0.000} ms a frame", cars.Count, rays[rays.Length / 2]));
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "traffic: the city with {0} AI vehicles (at least {1} alive while measured), {2} frames: median {3:0.000} ms, p99 {4:0.000} ms per frame, {5} bytes allocated per frame",
             vehicles, least, Measured, ms[Measured / 2], ms[(int)Math.Ceiling(Measured * 0.99) - 1], allocated / Measured));
@@ -65,6 +83,9 @@ public static class TrafficBench
         public float StillSince, MostStill, OffSince = -1f, MostOff, HeldSince = -1f, MostHeld, TiltSince = -1f, MostTilt, Highest;
         public bool Stuck, Off, Fell, Counted, Flipped;
         public Vector3 HighAt, HeldAt;
+        public float FirstDistance, LastDistance;
+        public bool FirstInView, LastInView, Gone;
+        public int LastFrame;
         public Vector3 StuckAt, OffAt;
         public float StuckTime, OffTime;
     }
@@ -97,8 +118,20 @@ public static class TrafficBench
             {
                 if (ai.vehicleStatus != VehicleStatus.AI) continue;
                 var track = tracks.GetValue(ai, _ => new Track { StillSince = now });
-                if (!track.Counted) { track.Counted = true; all.Add(track); seen++; }
                 var p = ai.Transform.Position;
+                // Where it is made and where it goes: its distance from the player and whether the main camera sees its body.
+                var body = ai.GameObject.GetComponent<DestroyGameObject>()?.myBody;
+                float distance = player != null ? Vector3.Distance(p, player.Position) : 0f;
+                bool inView = body != null && world.MainCamera != null && world.MainCamera.Sees(body.WorldBounds);
+                if (!track.Counted)
+                {
+                    track.Counted = true; all.Add(track); seen++;
+                    track.FirstDistance = distance;
+                    track.FirstInView = inView;
+                }
+                track.LastDistance = distance;
+                track.LastInView = inView;
+                track.LastFrame = f;
                 if (!Finite(p) || !float.IsFinite(ai.AIAccel) || !float.IsFinite(ai.AISteer) || !float.IsFinite(ai.vehicleSpeed) ||
                     !float.IsFinite(ai.targetSteerAngle) || !float.IsFinite(ai.avoidSteer)) nonFinite++;
                 vehicleFrames++;
@@ -144,8 +177,16 @@ public static class TrafficBench
                 else track.TiltSince = -1f;
                 if (track.TiltSince >= 0f) { track.MostTilt = MathF.Max(track.MostTilt, now - track.TiltSince); if (track.MostTilt > 2f) track.Flipped = true; }
             }
+            foreach (var t in all)
+                if (!t.Gone && t.LastFrame < f) t.Gone = true;
         }
         double wall = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+        var made = all.Where(t => t.FirstDistance > 1f).ToList();
+        var gone = all.Where(t => t.Gone).ToList();
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  made {0} at {1:0} to {2:0} m from the player, {3} of them in view; {4} removed at {5:0} to {6:0} m, {7} of them in view",
+            made.Count, made.Count > 0 ? made.Min(t => t.FirstDistance) : 0f, made.Count > 0 ? made.Max(t => t.FirstDistance) : 0f, made.Count(t => t.FirstInView),
+            gone.Count, gone.Count > 0 ? gone.Min(t => t.LastDistance) : 0f, gone.Count > 0 ? gone.Max(t => t.LastDistance) : 0f, gone.Count(t => t.LastInView)));
         int stuck = 0, off = 0, fell = 0, offLong = 0, flipped = 0;
         float mostStill = 0f, mostOff = 0f, mostHeld = 0f, highest = 0f;
         Vector3 heldAt = default, highAt = default;
