@@ -6,7 +6,8 @@ namespace Streetline.Game.Traffic;
 
 /// <summary>
 /// On every AI vehicle and pedestrian: removes the AI once it is farther than <see cref="clearDistance"/>
-/// from the player and no camera sees its body. An AI the spawner made gives its place back in the
+/// from the player and no camera sees its body; a vehicle that has lain on its side or roof for 10 s
+/// goes when no camera sees it, wherever it is. An AI the spawner made gives its place back in the
 /// population manager's count when it goes, by this removal or any other (a pedestrian's death), once;
 /// one placed in the scene never raised a count and lowers none.
 /// </summary>
@@ -22,6 +23,10 @@ public sealed class DestroyGameObject : Component
     public bool human;
     /// <summary>Removal lowers the manager's vehicle count.</summary>
     public bool vehicle;
+    /// <summary>Seconds a vehicle may lie on its side or its roof before it goes as soon as no camera sees it, however near the player.</summary>
+    public const float WreckSeconds = 10f;
+    /// <summary>Seconds the vehicle has lain on its side or its roof (its up more than 60 degrees from the vertical).</summary>
+    [NotCloned] public float wreckedFor;
     /// <summary>The spawner raised the pedestrian count for this AI and it has not been given back yet.</summary>
     [NotCloned] public bool countedHuman;
     /// <summary>The spawner raised the vehicle count for this AI and it has not been given back yet.</summary>
@@ -32,7 +37,10 @@ public sealed class DestroyGameObject : Component
         var player = AIContoller.manager?.player;
         if (player == null || !player.GameObject.Exists) return;
         float d = Vector3.Distance(Transform.Position, player.Position);
-        if (d <= clearDistance || (myBody != null && myBody.Visible) || myRoot == null) return;
+        // A wrecked vehicle never rights itself; it is cleared away once nobody looks, so the traffic goes on.
+        if (vehicle && myRoot != null) wreckedFor = myRoot.Transform.Up.Y < 0.5f ? wreckedFor + Time.DeltaTime : 0f;
+        bool wreck = wreckedFor >= WreckSeconds;
+        if ((d <= clearDistance && !wreck) || (myBody != null && myBody.Visible) || myRoot == null) return;
         Destroy(myRoot);
         GiveBack();
     }

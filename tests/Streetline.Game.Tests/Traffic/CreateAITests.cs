@@ -173,6 +173,27 @@ public class CreateAITests
         Assert.Equal(count, manager.currentVehicles);
     }
 
+    // A car made 50 m south of the player, lying on its side (or upright) for a while, with the camera
+    // looking at it or away: is it still there?
+    [Theory]
+    [InlineData(true, false, 11f, false)]   // a wreck for 11 s, unseen: cleared away
+    [InlineData(true, false, 9f, true)]
+    [InlineData(true, true, 11f, true)]     // seen: it stays
+    [InlineData(false, false, 11f, true)]   // upright and near: it stays
+    public void A_wreck_is_cleared_away_near_the_player_once_nobody_looks(bool onItsSide, bool looking, float seconds, bool kept)
+    {
+        using var world = Ring((w, _) => { });
+        world.Step(Frame);
+        var manager = AIContoller.manager!;
+        var spawner = world.FindFirst<CreateAI>()!;
+        spawner.createVehicles = false;
+        var car = world.Instantiate(manager.vehiclesPrefabs[0], new Vector3(0f, 0.5f, -50f),
+            onItsSide ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f) : Quaternion.Identity);
+        if (looking) world.MainCamera!.Transform.LookAt(car.Transform.Position);
+        for (float t = 0f; t < seconds; t += Frame) world.Step(Frame);
+        Assert.Equal(kept, car.Exists);
+    }
+
     [Fact]
     public void The_count_never_goes_below_nought_and_a_removed_car_gives_back_its_place_once()
     {
