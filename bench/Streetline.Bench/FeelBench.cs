@@ -233,9 +233,7 @@ public static class FeelBench
             Watch(rig, "kerbs", () =>
             {
                 // A kerb along the road; the vehicle crosses it at a slant one way, then back.
-                var kerb = rig.World.CreateObject("TestKerb", new Vector3(LongStart.X + 4f, 0.075f, -200f));
-                kerb.Tag = "street";
-                kerb.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.15f, 300f);
+                rig.AddKerb(new Vector3(LongStart.X + 4f, 0f, -200f), 0.3f, 300f, 0f);
                 rig.AccelerateTo(60f);
                 float side = 1f;
                 RunWatched(rig, 10f, () =>

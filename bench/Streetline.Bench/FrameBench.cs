@@ -6,7 +6,7 @@ using Streetline.Engine.Rendering;
 
 namespace Streetline.Bench;
 
-/// <summary>The frame loop with many objects: 5000 mesh renderers (visibility is worked out each frame) and 300 busy components.</summary>
+/// <summary>The frame loop with many objects: 5000 mesh renderers and 300 busy components, each of which asks every frame whether a camera saw it.</summary>
 public static class FrameBench
 {
     public const int Objects = 5000;
@@ -17,7 +17,9 @@ public static class FrameBench
     public static void Run(TextWriter output)
     {
         var world = World.Load("bench", Build, seed: 1);
-        for (int i = 0; i < WarmUpFrames; i++) world.Step(1f / 60f);
+        // Long enough for the runtime to compile the busy code for good, not only the first 60 frames.
+        long warm = Stopwatch.GetTimestamp();
+        for (int i = 0; i < WarmUpFrames || Stopwatch.GetElapsedTime(warm).TotalSeconds < 0.5; i++) world.Step(1f / 60f);
         var ms = new double[Frames];
         long allocated = 0;
         for (int f = 0; f < Frames; f++)

@@ -15,6 +15,11 @@ switch (bench)
     case "skidmarks":
         SkidmarksBench.Run(Console.Out);
         return 0;
+    case "drive":
+        DriveBench.Run(Console.Out);
+        return 0;
+    case "draw":
+        return DrawBench.Run(args[1..], Console.Out, Console.Error);
     case "mixer":
         MixerBench.Run(Console.Out);
         return 0;
@@ -22,8 +27,14 @@ switch (bench)
     case "crowd":
         CrowdBench.Run(Console.Out);
         return 0;
+    case "hud":
+        HudBench.Run(Console.Out);
+        return 0;
     case "feel":
         FeelBench.Run(Console.Out);
+        return 0;
+    case "pedestrians":
+        PedestrianBench.Run(Console.Out);
         return 0;
     case "traffic":
         TrafficBench.Run(Console.Out);
@@ -34,6 +45,6 @@ switch (bench)
             args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1);
         return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks, mixer, nav, crowd, feel, traffic, traffic-soak)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks, drive, draw, mixer, nav, crowd, feel, hud, pedestrians, traffic, traffic-soak)");
         return 2;
 }

@@ -119,10 +119,10 @@ public static class TrafficBench
                 if (ai.vehicleStatus != VehicleStatus.AI) continue;
                 var track = tracks.GetValue(ai, _ => new Track { StillSince = now });
                 var p = ai.Transform.Position;
-                // Where it is made and where it goes: its distance from the player and whether the main camera sees its body.
+                // Where it is made and where it goes: its distance from the player and whether a camera sees its body.
                 var body = ai.GameObject.GetComponent<DestroyGameObject>()?.myBody;
                 float distance = player != null ? Vector3.Distance(p, player.Position) : 0f;
-                bool inView = body != null && world.MainCamera != null && world.MainCamera.Sees(body.WorldBounds);
+                bool inView = body != null && body.Visible;
                 if (!track.Counted)
                 {
                     track.Counted = true; all.Add(track); seen++;

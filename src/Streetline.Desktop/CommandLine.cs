@@ -1,6 +1,7 @@
 using System.Globalization;
 using Streetline.Content.Scenes;
 using Streetline.Engine.Input;
+using Streetline.Game.Player;
 
 namespace Streetline.Desktop;
 
@@ -21,8 +22,11 @@ public static class CommandLine
           --report FILE         where the watch lines go ('-' for standard output, the default)
           --every K             one watch report every K frames (default: 10)
           --gearbox KIND        automatic (default) or manual: page up / page down change gear
+          --control MODE        keyboard (default) or touch: the city's on-screen controls, worked by mouse clicks and drags
           --audio-out FILE.wav  with --headless: write the sound mix of the run to a WAV file
           --house-ads URL       house-ads server (http or https scheme and host; default: the config file's, else none)
+          --uncapped            window without the 60 fps cap, fixed 1/60 s steps; prints the median ms per
+                                drawn frame (simulation and drawing), draw calls and triangles
           --help                show this text
         """;
 
@@ -44,6 +48,9 @@ public static class CommandLine
                     return true;
                 case "--headless":
                     options.Headless = true;
+                    continue;
+                case "--uncapped":
+                    options.Uncapped = true;
                     continue;
             }
             if (!arg.StartsWith("--", StringComparison.Ordinal))
@@ -109,6 +116,14 @@ public static class CommandLine
                     }
                     options.ManualGearbox = value == "manual";
                     break;
+                case "--control":
+                    if (value is not ("keyboard" or "touch"))
+                    {
+                        error = $"bad value for --control: '{value}' (expected keyboard or touch)";
+                        return false;
+                    }
+                    options.Control = value == "touch" ? ControlMode.touch : ControlMode.simple;
+                    break;
                 case "--house-ads":
                     if (!Streetline.Engine.Services.WebRequests.IsWebAddress(value, out _))
                     {
@@ -128,6 +143,11 @@ public static class CommandLine
             error = "--audio-out needs --headless (the window plays the sound instead)";
             return false;
         }
+        if (options.Headless && options.Uncapped)
+        {
+            error = "--uncapped measures the window: leave out --headless";
+            return false;
+        }
         if (options.Headless && options.Screenshot != null)
         {
             error = "--screenshot needs the window: leave out --headless";
@@ -145,7 +165,7 @@ public static class CommandLine
         return true;
     }
 
-    static bool IsValued(string option) => option is "--scene" or "--seed" or "--frames" or "--screenshot" or "--input" or "--watch" or "--report" or "--every" or "--audio-out" or "--gearbox" or "--house-ads";
+    static bool IsValued(string option) => option is "--scene" or "--seed" or "--frames" or "--screenshot" or "--input" or "--watch" or "--report" or "--every" or "--audio-out" or "--gearbox" or "--control" or "--house-ads";
 
     static bool TryPositive(string s, out int value) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= 1;

@@ -1,5 +1,6 @@
 using Streetline.Content.Scenes;
 using Streetline.Engine.Input;
+using Streetline.Game.Player;
 
 namespace Streetline.Desktop;
 
@@ -22,9 +23,13 @@ public sealed class RunOptions
     public int Every = 10;
     /// <summary>Vehicles of the track scenes get a manual gearbox.</summary>
     public bool ManualGearbox;
+    /// <summary>The keyboard and mouse (the default) or the city's on-screen controls.</summary>
+    public ControlMode Control = ControlMode.simple;
     /// <summary>Full path of the WAV file the headless run's sound mix goes to.</summary>
     public string? AudioOut;
     public bool Help;
+    /// <summary>Window without the frame-rate cap: fixed 1/60 s steps, drawn as fast as it goes, the frame cost printed at the end.</summary>
+    public bool Uncapped;
     /// <summary>House-ads server given on the command line; it wins over the config file's.</summary>
     public string? HouseAds;
 

@@ -37,7 +37,7 @@ public sealed class RunSession : IDisposable
                 }
             }
         }
-        var world = SceneCatalog.Load(options.Scene, options.Seed, options: new SceneOptions { ManualGearbox = options.ManualGearbox });
+        var world = SceneCatalog.Load(options.Scene, options.Seed, options: new SceneOptions { ManualGearbox = options.ManualGearbox, Control = options.Control });
         if (options.Input != null) world.Input.Source = options.Input;
         world.Services.Dispose();
         world.Services = DesktopServices.Create(options.HouseAds, world.Log);

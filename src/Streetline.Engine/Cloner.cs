@@ -32,6 +32,8 @@ static class Cloner
         internal readonly List<Component> sources = new();
         /// <summary>The copied components in tree order.</summary>
         internal readonly List<Component> components = new();
+        /// <summary>Where start values from a prototype are copied, each on its own (see <see cref="CopyFresh"/>).</summary>
+        internal Context? fresh;
 
         internal void Reset()
         {
@@ -113,6 +115,20 @@ static class Cloner
         if (copier == null) return value;
         if (ctx.map.TryGetValue(value, out var done)) return done;
         return copier(value, ctx);
+    }
+
+    /// <summary>
+    /// The copy of a [NotCloned] start value taken from a type's one prototype: copied on its own, so
+    /// two components of that type in one tree never end up sharing it (two colliders, one shape list).
+    /// </summary>
+    internal static object? CopyFresh(object? value, Context ctx)
+    {
+        if (value == null) return null;
+        var own = ctx.fresh ??= new Context();
+        own.map.Clear();
+        var copy = CopyObject(value, own);
+        own.map.Clear();
+        return copy;
     }
 
     /// <summary>Copies of a value of type <typeparamref name="T"/> (reference, struct with references, or plain).</summary>
@@ -388,7 +404,13 @@ static class Cloner
                 il.Emit(OpCodes.Ldloc, dst);
                 il.Emit(OpCodes.Ldloc, fresh ? proto : src);
                 il.Emit(OpCodes.Ldfld, f);
-                EmitCopy(il, f.FieldType, 3);
+                if (fresh && !f.FieldType.IsValueType && f.FieldType != typeof(string))
+                {
+                    il.Emit(OpCodes.Ldarg_3);
+                    il.Emit(OpCodes.Call, typeof(Cloner).GetMethod(nameof(CopyFresh), BindingFlags.NonPublic | BindingFlags.Static)!);
+                    il.Emit(OpCodes.Castclass, f.FieldType);
+                }
+                else EmitCopy(il, f.FieldType, 3);
                 il.Emit(OpCodes.Stfld, f);
             }
             il.Emit(OpCodes.Ret);

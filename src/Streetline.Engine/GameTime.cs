@@ -28,6 +28,8 @@ public sealed class GameTime
     public int FrameCount { get; private set; }
     public int FixedStepCount { get; private set; }
     public bool InFixedStep => inFixedStep;
+    /// <summary>How far the frame has gone towards the next physics step, 0..1: the share interpolated bodies are drawn at.</summary>
+    public float FixedStepAlpha => FixedDeltaTime > 0f ? Math.Clamp(accumulator / FixedDeltaTime, 0f, 1f) : 0f;
 
     internal void BeginFrame(float realSeconds)
     {

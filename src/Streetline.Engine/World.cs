@@ -430,6 +430,7 @@ public sealed class World : IDisposable
         Services.DeliverEvents(Log);
 
         int steps = Time.TakeFixedSteps();
+        if (steps > 0) Physics.RestoreSimulatedPoses();
         for (int s = 0; s < steps; s++)
         {
             Time.inFixedStep = true;
@@ -445,6 +446,7 @@ public sealed class World : IDisposable
             Time.EndFixedStep();
             Time.inFixedStep = false;
         }
+        Physics.ShowInterpolatedPoses(Time.FixedStepAlpha);
 
         RunPendingStarts();
         for (int i = 0; i < phaseFrame.Count; i++)

@@ -31,7 +31,9 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--headless", "--screenshot", "{folder}/shot.png" }, "--screenshot needs the window" },
         { new[] { "--headless", "--watch", "AxisMover.Speed", "--report", "{folder}/no/such/report.jsonl" }, "cannot write report" },
         { new[] { "--audio-out", "{folder}/mix.wav" }, "--audio-out needs --headless" },
+        { new[] { "--headless", "--uncapped" }, "--uncapped measures the window" },
         { new[] { "--gearbox", "sequential" }, "bad value for --gearbox: 'sequential'" },
+        { new[] { "--control", "joystick" }, "bad value for --control: 'joystick' (expected keyboard or touch)" },
         { new[] { "--headless", "--audio-out", "{folder}/mix.mp3" }, "expected a name ending in .wav" },
         { new[] { "--house-ads", "file:///etc" }, "bad value for --house-ads: 'file:///etc'" },
     };

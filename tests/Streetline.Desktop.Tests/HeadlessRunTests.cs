@@ -47,6 +47,7 @@ public sealed class HeadlessRunTests
 
         var timing = Regex.Match(output.ToString(), @"120 frames of 1/60 s, median (\d+\.\d+) ms, p99 (\d+\.\d+) ms per frame, (\d+) bytes allocated per frame");
         Assert.True(timing.Success, output.ToString());
+        Assert.Matches(@"steady state: measured after \d+ warm-up frames of a copy of the scene, the first 60 frames not counted", output.ToString());
         Assert.True(double.Parse(timing.Groups[2].Value, CultureInfo.InvariantCulture) >= double.Parse(timing.Groups[1].Value, CultureInfo.InvariantCulture));
     }
 

@@ -13,8 +13,10 @@ public sealed class HouseAdsWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [WindowFact]
-    public async Task The_track_shows_the_offer_of_a_local_server_in_its_panel()
+    [WindowTheory]
+    [InlineData("track")]
+    [InlineData("city")]
+    public async Task The_scene_shows_the_offer_of_a_local_server_in_its_panel(string scene)
     {
         var picture = TestPictures.Png(64, 32);
         LocalHttpServer? s = null;
@@ -24,7 +26,7 @@ public sealed class HouseAdsWindowTests : IDisposable
         string shot = Path.Combine(folder, "ads.png");
 
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Streetline.Desktop.dll"), "--scene", "track", "--frames", "90", "--screenshot", shot, "--house-ads", server.Url })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Streetline.Desktop.dll"), "--scene", scene, "--frames", "90", "--screenshot", shot, "--house-ads", server.Url })
             start.ArgumentList.Add(a);
         // The run's settings and preferences stay in the test's folder.
         start.Environment["XDG_CONFIG_HOME"] = folder;

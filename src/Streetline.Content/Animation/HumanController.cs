@@ -7,7 +7,8 @@ namespace Streetline.Content.Animation;
 /// "Forward", "Turn", "Jump", "JumpLeg", bools "Crouch", "OnGround". "Grounded" blends standing,
 /// walking and running by "Forward" and leans by "Turn"; "Crouching" blends crouching still and
 /// crouch-walking by "Forward"; "Airborne" blends rising, the top and falling by "Jump" (the
-/// vertical speed), with the leg "JumpLeg" picks leading.
+/// vertical speed), with the leg "JumpLeg" picks leading. "Drive Car" and "Drive Bike", played by
+/// the vehicle entry, show the steps of getting in and on (<see cref="DriveClips"/>).
 /// </summary>
 public static class HumanController
 {
@@ -17,7 +18,9 @@ public static class HumanController
     public const float FullTurn = 1.5f;
 
     /// <summary>A new controller; callers may add states (vehicle entry) before handing it to animators.</summary>
-    public static AnimatorController Create()
+    /// <param name="walkAt">"Forward" at which the walk plays fully.</param>
+    /// <param name="runAt">"Forward" at which the run plays fully.</param>
+    public static AnimatorController Create(float walkAt = 0.5f, float runAt = 1f)
     {
         var clips = HumanClips.All;
         var c = new AnimatorController("Human");
@@ -30,8 +33,8 @@ public static class HumanController
 
         var grounded = new BlendTree("Grounded", "Forward")
             .Add(0f, Turns("Standing", clips.IdleTurnLeft, clips.Idle, clips.IdleTurnRight))
-            .Add(0.5f, Turns("Walking", clips.WalkLeft, clips.Walk, clips.WalkRight))
-            .Add(1f, Turns("Running", clips.RunLeft, clips.Run, clips.RunRight));
+            .Add(walkAt, Turns("Walking", clips.WalkLeft, clips.Walk, clips.WalkRight))
+            .Add(runAt, Turns("Running", clips.RunLeft, clips.Run, clips.RunRight));
         var crouching = new BlendTree("Crouching", "Forward").Add(0f, clips.CrouchIdle).Add(1f, clips.CrouchWalk);
         var airborne = new BlendTree("Airborne", "JumpLeg")
             .Add(-1f, Air("Right Leg Leads", clips.FallRight, clips.TopRight, clips.RiseRight))
@@ -46,6 +49,7 @@ public static class HumanController
         c.AddTransition(crouchingState, groundedState, AnimatorCondition.IfNot("Crouch"));
         c.AddTransition(airborneState, crouchingState, AnimatorCondition.If("OnGround"), AnimatorCondition.If("Crouch"));
         c.AddTransition(airborneState, groundedState, AnimatorCondition.If("OnGround"));
+        DriveClips.AddStates(c, groundedState);
         return c;
     }
 

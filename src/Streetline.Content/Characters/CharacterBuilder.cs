@@ -13,7 +13,7 @@ namespace Streetline.Content.Characters;
 /// A walking character's template: the figure of <see cref="HumanoidBuilder"/> on a root with an
 /// upright capsule whose bottom is the root's origin, a rigid body, the animator with the on-foot
 /// controller, a footstep source with synthesized footsteps and the walking motor. The player's
-/// also gets the on-foot control and the tag "Player".
+/// also gets the on-foot control, the tag "Player" and what it takes to get on vehicles.
 /// </summary>
 public static class CharacterBuilder
 {
@@ -60,7 +60,11 @@ public static class CharacterBuilder
         motor.footsSoundActive = true;
         motor.m_FootstepSounds = FootstepSound.NewSlots();
 
-        if (player) root.AddComponent<ThirdPersonUserControl>();
+        if (player)
+        {
+            root.AddComponent<ThirdPersonUserControl>();
+            VehicleEntryParts.AddTo(root, build);
+        }
         return root;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Streetline.Engine;
+using Streetline.Engine.Navigation;
 using Streetline.Engine.Physics;
 using Streetline.Engine.Rendering;
 using Streetline.Game.Traffic;
@@ -36,7 +37,28 @@ public static class CityBuilder
             if (junction.Signalled) TrafficSignalBuilder.Build(world, network, junction, control);
         map.Roads = network.Roads;
         map.Junctions = network.JunctionRoot;
+        BuildNavMesh(world, map);
         return (map, network);
+    }
+
+    /// <summary>
+    /// The walkable ground becomes the world's navigation mesh. Pedestrians walk the crossings on the
+    /// asphalt, so those are laid down to the road, a kerb below the sidewalks they join.
+    /// </summary>
+    static void BuildNavMesh(World world, CityMap map)
+    {
+        var polygons = new List<Vector3[]>(map.Walkable.Count);
+        for (int i = 0; i < map.Walkable.Count; i++)
+        {
+            var polygon = map.Walkable[i];
+            if (map.Kinds[i] == WalkableKind.Crossing)
+            {
+                polygon = (Vector3[])polygon.Clone();
+                for (int k = 0; k < polygon.Length; k++) polygon[k].Y = 0f;
+            }
+            polygons.Add(polygon);
+        }
+        world.NavMesh.Build(polygons);
     }
 
     /// <summary>A static object drawing a mesh given in world coordinates.</summary>

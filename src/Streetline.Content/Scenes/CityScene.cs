@@ -1,10 +1,13 @@
 using System.Numerics;
-using Streetline.Content.Cameras;
+using Streetline.Content.Characters;
 using Streetline.Content.City;
 using Streetline.Content.Traffic;
+using Streetline.Content.Hud;
 using Streetline.Content.Vehicles;
 using Streetline.Engine;
+using Streetline.Engine.Physics;
 using Streetline.Engine.Rendering;
+using Streetline.Game.Hud;
 using Streetline.Game.Player;
 using Streetline.Game.Traffic;
 using Streetline.Game.Vehicles;
@@ -13,10 +16,11 @@ namespace Streetline.Content.Scenes;
 
 /// <summary>
 /// The city: about a kilometre of streets, blocks, parks and squares with signalled junctions. The
-/// player starts beside the central square on its east sidewalk; the motorbike stands at the kerb
-/// beside them, ridden from the start and followed by the follow camera, and the car is parked at
-/// the kerb behind it with its engine running. The bike faces south, about 30 m before a junction
-/// whose light for it shows red at the start.
+/// player starts on foot beside the central square on its east sidewalk; the motorbike stands at the
+/// kerb beside them and the car at the kerb behind it, both with their engines running and an AI
+/// driver on the seat; the HUD with its maps (and, in touch play, the on-screen controls) and the
+/// house-ads panel lie over it. The bike faces south, about 30 m before a junction whose light for it shows
+/// red at the start.
 /// </summary>
 public static class CityScene
 {
@@ -43,27 +47,42 @@ public static class CityScene
         SceneLook.Daylight(world, new Color(0.56f, 0.72f, 0.9f), new Color(0.42f, 0.44f, 0.48f), fogStart: 150f, fogEnd: 750f, sunYaw: -35f);
         CityBuilder.Build(world, Plan);
 
-        var bike = world.Instantiate(MotorbikeBuilder.Template(world, VehicleStatus.Player, automaticGear: !options.ManualGearbox), BikeStart, Facing);
+        // Parked at the kerb with their engines running, an AI driver on each.
+        var bike = world.Instantiate(MotorbikeBuilder.Template(world, VehicleStatus.EmptyOn, automaticGear: !options.ManualGearbox), BikeStart, Facing);
         bike.Name = "Motorbike";
         var car = world.Instantiate(CarBuilder.Template(world, VehicleStatus.EmptyOn, automaticGear: !options.ManualGearbox), CarParking, Facing);
         car.Name = "Car";
-        // Beyond the fog the city is not worth drawing.
-        var follow = FollowCameraRig.Build(world, bike.Transform, farClip: 780f);
-        var mainCamera = follow.GetComponentInChildren<Camera>()!;
+        TagAsVehicle(bike);
+        TagAsVehicle(car);
 
-        // The population manager measures the traffic ring from the player's camera.
-        var population = world.CreateObject("AI Controller").AddComponent<AIContoller>();
-        population.playerCamera = mainCamera;
-        // Traffic comes and goes in a ring round the player.
-        AiTraffic.Build(world, population, bike.Transform);
+        // The player on foot; beyond the fog the city is not worth drawing. The population manager
+        // measures the traffic ring from the player's camera.
+        var population = PlayerRig.Build(world, PlayerStart, Facing, farClip: 780f, options.Control);
+        population.humansPrefabs = PedestrianBuilder.Templates(world);
+        // Traffic comes and goes in a ring round the player, measured from the main camera that follows them on foot and driving.
+        AiTraffic.Build(world, population, population.playerCamera!.Transform);
 
         var skids = world.CreateObject("Skidmarks");
         var skidRenderer = skids.AddComponent<MeshRenderer>();
         skidRenderer.SharedMaterial = new Material("Skidmarks", Color.White) { Transparent = true, Unlit = true };
         skids.AddComponent<Skidmarks>();
-        world.CreateObject("GameControl").AddComponent<GameControl>().controlMode = ControlMode.simple;
-        world.CreateObject("Dashboard").AddComponent<DriveReadout>();
+        CityHud.Build(world, Plan, world.FindFirst<GameControl>()!, population);
+        HouseAdsPanel.Build(world);
     }
+
+    /// <summary>
+    /// Tagged as the traffic is: a pedestrian the player runs down falls as under an AI car, and nothing
+    /// is spawned on top of the player's vehicles.
+    /// </summary>
+    static void TagAsVehicle(GameObject root)
+    {
+        root.Tag = "Vehicle";
+        foreach (var collider in root.GetComponentsInChildren<Collider>(true))
+            if (collider.GameObject.Tag == "Untagged") collider.GameObject.Tag = "Vehicle";
+    }
+
+    /// <summary>The HUD of a loaded city.</summary>
+    public static GameUI? Hud(World world) => world.FindFirst<GameUI>();
 
     /// <summary>The bike of a loaded city.</summary>
     public static BikeControl? Bike(World world) => world.Find("Motorbike")?.GetComponent<BikeControl>();

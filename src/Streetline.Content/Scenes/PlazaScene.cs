@@ -1,17 +1,18 @@
 using System.Numerics;
-using Streetline.Content.Characters;
+using Streetline.Content.Vehicles;
 using Streetline.Engine;
 using Streetline.Engine.Physics;
 using Streetline.Engine.Rendering;
-using Streetline.Game.Cameras;
-using Streetline.Game.Player;
+using Streetline.Game.Hud;
+using Streetline.Game.Traffic;
 
 namespace Streetline.Content.Scenes;
 
 /// <summary>
 /// A paved square to walk in: the player at the origin facing +z, the on-foot camera behind,
 /// steps up to a terrace on the right, a ramp up to another on the left, a low arcade ahead to
-/// crouch through, a few walls and planters, and walls all round.
+/// crouch through, a few walls and planters, and walls all round. A motorbike and a car stand
+/// parked ahead, engines running, an AI driver on each; F takes them.
 /// </summary>
 public static class PlazaScene
 {
@@ -27,6 +28,10 @@ public static class PlazaScene
     /// <summary>The ramp climbs along +z from here to 0.8 m over 8 m.</summary>
     public static readonly Vector3 RampFoot = new(-9f, 0f, 8f);
     public const float RampLength = 8f, RampHeight = 0.8f;
+    /// <summary>The parked motorbike, ahead and to the right of the start, facing +z; it is mounted from its left.</summary>
+    public static readonly Vector3 BikeParking = new(4f, 0f, 5f);
+    /// <summary>The parked car, ahead and to the left, facing +z; its driver's door is on its left.</summary>
+    public static readonly Vector3 CarParking = new(-4f, 0f, 5f);
 
     static readonly Material Paving = new("Paving", new Color(0.66f, 0.64f, 0.6f));
     static readonly Material Grout = new("Grout", new Color(0.5f, 0.48f, 0.45f));
@@ -36,10 +41,9 @@ public static class PlazaScene
     static readonly Material Soil = new("Soil", new Color(0.3f, 0.22f, 0.15f));
     static readonly Material Leaves = new("Leaves", new Color(0.22f, 0.45f, 0.2f));
 
-    public static void Build(World world)
+    public static void Build(World world, SceneOptions options)
     {
         SceneLook.Daylight(world, new Color(0.55f, 0.72f, 0.92f), new Color(0.4f, 0.41f, 0.45f), fogStart: 60f, fogEnd: 300f, sunYaw: -40f);
-        world.CreateObject("GameControl").AddComponent<GameControl>().controlMode = ControlMode.simple;
 
         Ground(world);
         Steps(world);
@@ -57,22 +61,14 @@ public static class PlazaScene
         Planter(world, new Vector3(-16f, 0f, 20f));
         Planter(world, new Vector3(16f, 0f, 28f));
 
-        var template = CharacterBuilder.Template(world, "Player", HumanLook.Player, HumanBuild.Average, player: true);
-        var player = world.Instantiate(template, Start, Quaternion.Identity);
-        player.Name = "Player";
+        // Parked with their engines running, each with its AI driver on the seat.
+        var bike = world.Instantiate(MotorbikeBuilder.Template(world, VehicleStatus.EmptyOn, automaticGear: !options.ManualGearbox), BikeParking, Quaternion.Identity);
+        bike.Name = "Motorbike";
+        var car = world.Instantiate(CarBuilder.Template(world, VehicleStatus.EmptyOn, automaticGear: !options.ManualGearbox), CarParking, Quaternion.Identity);
+        car.Name = "Car";
+        world.CreateObject("Dashboard").AddComponent<DriveReadout>();
 
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Tag = "MainCamera";
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.NearClip = 0.1f;
-        camera.FarClip = 400f;
-        var follow = cameraObject.AddComponent<PlayerCamera>();
-        follow.target = player.Transform;
-        follow.targetOffset = new Vector3(0f, 1.35f, 0f);
-        follow.lineOfSightMask = Layers.Mask(Layers.Default);
-        // Behind the player looking a little down: the camera's first frame reads this as its orbit.
-        cameraObject.Transform.SetPositionAndRotation(Start + new Vector3(0f, 2.2f, -2.5f), Quat.Euler(12f, 0f, 0f));
+        PlayerRig.Build(world, Start, Quaternion.Identity, farClip: 400f);
     }
 
     static void Ground(World world)

@@ -13,7 +13,8 @@ public static class SceneCatalog
         ["city"] = CityScene.Build,
         ["demo"] = static (w, _) => DemoScene.Build(w),
         ["physics"] = static (w, _) => PhysicsScene.Build(w),
-        ["plaza"] = static (w, _) => PlazaScene.Build(w),
+        ["plaza"] = PlazaScene.Build,
+        ["showcase"] = ShowcaseScene.Build,
         ["track"] = TrackScene.Build,
         ["track-car"] = TrackCarScene.Build,
     };

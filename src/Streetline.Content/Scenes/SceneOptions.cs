@@ -1,3 +1,5 @@
+using Streetline.Game.Player;
+
 namespace Streetline.Content.Scenes;
 
 /// <summary>How a scene is set up, handed to its builder for one load.</summary>
@@ -7,4 +9,7 @@ public sealed record SceneOptions
 
     /// <summary>The player's vehicle gets a manual gearbox, shifted with "page up" and "page down".</summary>
     public bool ManualGearbox { get; init; }
+
+    /// <summary>Where the player's input comes from: the keyboard and mouse, or the on-screen controls of the city's HUD.</summary>
+    public ControlMode Control { get; init; } = ControlMode.simple;
 }

@@ -4,6 +4,7 @@ using Streetline.Engine;
 using Streetline.Engine.Physics;
 using Streetline.Engine.Rendering;
 using Streetline.Game.Cameras;
+using Streetline.Game.Hud;
 using Streetline.Game.Traffic;
 using Streetline.Game.Vehicles;
 

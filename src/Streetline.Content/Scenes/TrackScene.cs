@@ -4,6 +4,7 @@ using Streetline.Content.Hud;
 using Streetline.Content.Vehicles;
 using Streetline.Engine;
 using Streetline.Game.Ads;
+using Streetline.Game.Hud;
 using Streetline.Game.Traffic;
 using Streetline.Game.Vehicles;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Streetline.Content.Vehicles;
 using Streetline.Engine;
 using Streetline.Engine.Rendering;
@@ -18,8 +17,6 @@ public static class AiBikeBuilder
         root.Name = "AI Motorbike";
         var tank = root.Transform.FindDeep("Tank")!.GameObject.GetComponent<MeshRenderer>()!;
         AiTraffic.FitOut(world, root, tank, FrontReach, AiTraffic.BikeSpeed);
-        // On the seat (its top 0.91 m up, 0.3 m behind the middle), leaning with the bike's body.
-        AiTraffic.AddRider(world, root.Transform.FindDeep("Look")!, new Vector3(0f, 0.98f, -0.3f), 2);
         return root;
     }
 }

@@ -34,8 +34,6 @@ public static class AiCarBuilder
 
     /// <summary>The traffic's body shapes, in the order their drivers' looks are given.</summary>
     public static readonly BodyShape[] Shapes = { Sedan, Hatchback, Van };
-    /// <summary>Height of the driver's hips over the car's ground line, metres: on the seat, the head under the roof.</summary>
-    public const float DriverHips = 0.62f;
 
     /// <summary>Name of the body paint, the material the colour goes on.</summary>
     public const string PaintName = "CarPaint";
@@ -56,9 +54,6 @@ public static class AiCarBuilder
 
         var body = root.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!;
         AiTraffic.FitOut(world, root, body, shape.Length * 0.5f, AiTraffic.CarSpeed);
-        // On the seat behind the wheel, in the van's glazed cab ahead of its box.
-        float seatZ = shape.PaintedCabin ? shape.CabinBack + shape.CabinLength - 0.55f : -0.1f;
-        AiTraffic.AddDriver(world, root, new Vector3(-0.38f, DriverHips, seatZ), Array.IndexOf(Shapes, shape));
         return root;
     }
 
@@ -104,6 +99,12 @@ public static class AiCarBuilder
         MoveTo(t, "ReverseLightLeft", new(-(halfWidth - 0.6f), lampY, -half - 0.01f));
         MoveTo(t, "ReverseLightRight", new(halfWidth - 0.6f, lampY, -half - 0.01f));
         MoveTo(t, "DoorHinge", new(-(halfWidth + 0.02f), top + 0.2f, cabinFront - 0.2f));
+        // The van's driver sits in its glazed cab ahead of the box, not inside the box.
+        if (s.PaintedCabin)
+        {
+            var seat = t.Find("SitPoint")!;
+            seat.LocalPosition = seat.LocalPosition with { Z = cabinFront - 0.55f };
+        }
 
         MoveTo(t, "WheelFrontRight", new(CarBuilder.HalfTrack, CarBuilder.MountHeight, s.HalfWheelbase));
         MoveTo(t, "WheelFrontLeft", new(-CarBuilder.HalfTrack, CarBuilder.MountHeight, s.HalfWheelbase));

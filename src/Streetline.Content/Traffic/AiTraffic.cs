@@ -1,7 +1,5 @@
 using System.Numerics;
-using Streetline.Content.Characters;
 using Streetline.Engine;
-using Streetline.Engine.Animation;
 using Streetline.Engine.Physics;
 using Streetline.Engine.Rendering;
 using Streetline.Game.Traffic;
@@ -89,44 +87,5 @@ public static class AiTraffic
         removal.myRoot = root;
         removal.myBody = body;
         removal.vehicle = true;
-    }
-
-    /// <summary>What the traffic's drivers and riders wear, one look per template.</summary>
-    static readonly HumanLook[] DriverLooks =
-    {
-        new(new Color(0.87f, 0.68f, 0.55f), new Color(0.15f, 0.1f, 0.06f), new Color(0.2f, 0.3f, 0.55f), new Color(0.2f, 0.2f, 0.22f), new Color(0.1f, 0.1f, 0.1f)),
-        new(new Color(0.55f, 0.38f, 0.26f), new Color(0.08f, 0.07f, 0.06f), new Color(0.85f, 0.85f, 0.8f), new Color(0.25f, 0.22f, 0.18f), new Color(0.3f, 0.2f, 0.12f)),
-        new(new Color(0.93f, 0.76f, 0.64f), new Color(0.55f, 0.4f, 0.2f), new Color(0.3f, 0.5f, 0.3f), new Color(0.15f, 0.18f, 0.3f), new Color(0.12f, 0.11f, 0.1f)),
-    };
-
-    /// <summary>
-    /// An AI driver model sitting in a car: its hips on <paramref name="hips"/> (in the car's frame),
-    /// thighs forward, shins down, hands out to the wheel. A figure of the on-foot character's parts,
-    /// without colliders, so the rays and the wheels never meet it.
-    /// </summary>
-    public static void AddDriver(World world, GameObject template, Vector3 hips, int look) =>
-        Seat(world, template.Transform, hips, look, lean: 5f, thigh: -85f, knee: 85f, upperArm: -55f, forearm: -25f, spread: 4f);
-
-    /// <summary>An AI rider model on a motorbike's leaning body: bent over the tank, knees on it, hands on the bar.</summary>
-    public static void AddRider(World world, Transform body, Vector3 hips, int look) =>
-        Seat(world, body, hips, look, lean: 30f, thigh: -55f, knee: 95f, upperArm: -55f, forearm: -20f, spread: 10f);
-
-    static void Seat(World world, Transform parent, Vector3 hips, int look, float lean, float thigh, float knee, float upperArm, float forearm, float spread)
-    {
-        var build = HumanBuild.Average;
-        var driver = world.CreateObject("Driver", parent);
-        driver.Transform.LocalPosition = hips - new Vector3(0f, build.HipJointHeight + build.PelvisAbove, 0f);
-        var figure = HumanoidBuilder.Build(world, driver.Transform, DriverLooks[look % DriverLooks.Length], build);
-        void Pose(HumanBone bone, float pitch, float yaw = 0f) => figure.GetBone(bone)!.LocalRotation = Quat.Euler(pitch, yaw, 0f);
-        Pose(HumanBone.Spine, lean);
-        Pose(HumanBone.LeftUpperLeg, thigh, -spread);
-        Pose(HumanBone.RightUpperLeg, thigh, spread);
-        Pose(HumanBone.LeftLowerLeg, knee);
-        Pose(HumanBone.RightLowerLeg, knee);
-        // The arms reach forward from the leaning chest: take the lean off again, then out to the hands' grip.
-        Pose(HumanBone.LeftUpperArm, upperArm - lean, -8f);
-        Pose(HumanBone.RightUpperArm, upperArm - lean, 8f);
-        Pose(HumanBone.LeftLowerArm, forearm);
-        Pose(HumanBone.RightLowerArm, forearm);
     }
 }

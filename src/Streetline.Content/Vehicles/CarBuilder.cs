@@ -26,9 +26,13 @@ public static class CarBuilder
     public const float WheelRadius = 0.34f;
     /// <summary>Wheel centres from the middle, sideways and along the car.</summary>
     public const float HalfTrack = 0.8f, HalfWheelbase = 1.35f;
-    /// <summary>Height of the wheel mounts in the root's frame; the suspension hangs below.</summary>
-    public const float MountHeight = 0.42f;
-    public const float SuspensionTravel = 0.3f;
+    /// <summary>Height of the wheel mounts in the root's frame; the suspension hangs below, so the car settles with its root on the ground.</summary>
+    public const float MountHeight = 0.44f;
+    /// <summary>
+    /// Suspension travel: with the springs' rest point at half of it the car settles with 10 cm still to
+    /// compress, so a 15 cm kerb is taken mostly on the springs rather than on the bump stops.
+    /// </summary>
+    public const float SuspensionTravel = 0.35f;
     /// <summary>Per wheel, N/m and N·s/m: the car settles about 7 cm and stops bouncing in one swing.</summary>
     public const float Springs = 45000f, Dampers = 4500f;
     /// <summary>Per-second linear drag (air and rolling resistance): with the engine's power it holds the top speed near 190 km/h.</summary>
@@ -149,8 +153,7 @@ public static class CarBuilder
         car.carSounds.closeDoor = Sound(world, sounds.Transform, "CloseDoorSound", DoorSound.Close, loop: false, volume: 1f, maxDistance: 150f);
 
         parts.door = hinge.Transform;
-        parts.handleTrigger = Point(world, t, "HandleTrigger", new(-1.7f, 0f, 0.2f), Quaternion.Identity);
-        parts.sitPoint = Point(world, t, "SitPoint", new(-0.38f, 0.62f, -0.1f), Quaternion.Identity);
+        RiderPoints.Car(world, parts);
         var views = parts.cameraViewSetting.cameraViews;
         views.Add(Point(world, t, "ViewHood", new(0f, 1.35f, 1.0f), Quaternion.Identity));
         views.Add(Point(world, t, "ViewWheel", new(1.35f, 0.45f, -2.9f), Quat.Euler(2f, -8f, 0f)));

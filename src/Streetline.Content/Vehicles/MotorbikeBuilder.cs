@@ -29,6 +29,11 @@ public static class MotorbikeBuilder
     public const float WheelRadius = 0.3f;
     /// <summary>Kilograms per wheel (its spin inertia is half of this times the radius squared).</summary>
     public const float WheelWeight = 20f;
+    /// <summary>
+    /// Suspension travel: with the springs' rest point at half of it the bike settles with 14 cm still to
+    /// compress, enough to take a 15 cm kerb on its springs rather than on its bump stops.
+    /// </summary>
+    public const float SuspensionTravel = 0.35f;
     /// <summary>Engine torque factor, and with the boost: through the gear ratios about what the back tyre can put down in first gear.</summary>
     public const float Power = 15f, BoostPower = 20f;
     /// <summary>
@@ -44,8 +49,8 @@ public static class MotorbikeBuilder
     static readonly float[] Gears = { -10f, 4.5f, 2.9f, 2.3f, 1.9f, 1.65f };
     /// <summary>Per-second linear drag (air and rolling resistance), which holds the top speed near 220 km/h.</summary>
     public const float Drag = 0.015f;
-    /// <summary>Centre of mass with the rider aboard, above the ground between the wheels.</summary>
-    public static readonly Vector3 CentreOfMass = new(0f, 0.6f, 0f);
+    /// <summary>Centre of mass with the rider aboard, above the ground between the wheels (the bike settles with its root on the ground).</summary>
+    public static readonly Vector3 CentreOfMass = new(0f, 0.5f, 0f);
     /// <summary>Friction stiffness: past their peak the tyres keep three quarters of their grip, as rubber sliding on asphalt does.</summary>
     public const float TyreStiffness = 1.5f;
 
@@ -119,6 +124,7 @@ public static class MotorbikeBuilder
         bike.bikeWheels.setting.Radius = WheelRadius;
         // A wheel of the record's 1000 kg would spin up like 500 kg more bike; this is a real wheel's weight.
         bike.bikeWheels.setting.Weight = WheelWeight;
+        bike.bikeWheels.setting.Distance = SuspensionTravel;
         bike.bikeSetting.MainBody = mainBody.Transform;
         bike.bikeSetting.bikeSteer = bar.Transform;
         bike.bikeSetting.automaticGear = automaticGear;
@@ -152,6 +158,7 @@ public static class MotorbikeBuilder
         bike.bikeSounds.horn = Sound(world, sounds.Transform, "HornSound", HornSound.Clip, loop: false, volume: 1f, maxDistance: 120f);
         bike.bikeSounds.crash = Sound(world, sounds.Transform, "CrashSound", CrashSound.Clip, loop: false, volume: 1f, maxDistance: 120f);
         bike.bikeSounds.nitro = Sound(world, sounds.Transform, "NitroSound", NitroSound.Clip, loop: true, volume: 0f, maxDistance: 120f);
+        RiderPoints.Bike(world, bike);
         return root;
     }
 

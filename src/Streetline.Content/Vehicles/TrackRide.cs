@@ -73,6 +73,22 @@ public sealed class TrackRide : IDisposable
         }
     }
 
+    /// <summary>
+    /// A raised slab on the road, as a sidewalk or a kerb stone is: <paramref name="width"/> across,
+    /// <paramref name="length"/> along its kerbs, which run at <paramref name="yaw"/> degrees from +z.
+    /// </summary>
+    public GameObject AddKerb(Vector3 centre, float width, float length, float yaw, float height = 0.15f)
+    {
+        var kerb = World.CreateObject("TestKerb", new Vector3(centre.X, height / 2f, centre.Z));
+        kerb.Tag = "street";
+        kerb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * (MathF.PI / 180f));
+        kerb.AddComponent<BoxCollider>().Size = new Vector3(width, height, length);
+        return kerb;
+    }
+
+    /// <summary>Speed along the ground, km/h: bouncing on the springs is no speed.</summary>
+    public float LevelKmh => new Vector2(Body.Velocity.X, Body.Velocity.Z).Length() * 3.6f;
+
     /// <summary>Full throttle until the speed is reached; false when it is not within the time.</summary>
     public bool AccelerateTo(float kmh, float maxSeconds = 40f)
     {

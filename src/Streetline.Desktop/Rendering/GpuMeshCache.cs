@@ -1,21 +1,19 @@
 using System.Numerics;
-using Raylib_cs;
 using EngineMesh = Streetline.Engine.Rendering.Mesh;
 
 namespace Streetline.Desktop.Rendering;
 
 /// <summary>
-/// Uploads each engine mesh once (again when its version changes) as one or more GPU meshes. The GPU
-/// side has 16-bit indices, so a mesh with more vertices is cut into chunks. Our triangles wind
-/// clockwise seen from the front; the renderer's front faces wind counter-clockwise on screen, so
-/// every triangle is flipped on upload.
+/// Uploads each engine mesh once, and again when its version changes: a dynamic mesh (skid marks)
+/// is refilled in place in the buffers it was first given, sized for its arrays' whole room.
+/// Meshes no draw has asked for in a while are let go.
 /// </summary>
 public sealed class GpuMeshCache : IDisposable
 {
     sealed class Entry
     {
         public int Version;
-        public Mesh[] Chunks = Array.Empty<Mesh>();
+        public GpuMesh? Gpu;
         public int LastUsedFrame;
     }
 
@@ -23,29 +21,29 @@ public sealed class GpuMeshCache : IDisposable
 
     readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<EngineMesh> stale = new();
+    readonly GpuMesh.Scratch scratch = new();
     int frame;
 
     public int Count => entries.Count;
 
-    /// <summary>The GPU chunks of a mesh, uploading it first when new or changed; empty when it has no triangles.</summary>
-    public Mesh[] Get(EngineMesh mesh)
+    /// <summary>The GPU mesh, uploading or refilling it first when new or changed; null when it has nothing to draw.</summary>
+    public GpuMesh? Get(EngineMesh mesh)
     {
         if (!entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry { Version = mesh.Version, Chunks = Upload(mesh) };
+            entry = new Entry { Version = mesh.Version, Gpu = Upload(mesh, null) };
             entries[mesh] = entry;
         }
         else if (entry.Version != mesh.Version)
         {
-            Unload(entry);
-            entry.Chunks = Upload(mesh);
+            entry.Gpu = Upload(mesh, entry.Gpu);
             entry.Version = mesh.Version;
         }
         entry.LastUsedFrame = frame;
-        return entry.Chunks;
+        return entry.Gpu;
     }
 
-    /// <summary>Call once per drawn frame: meshes no renderer has drawn for a while are let go.</summary>
+    /// <summary>Call once per drawn frame.</summary>
     public void EndFrame()
     {
         frame++;
@@ -54,98 +52,117 @@ public sealed class GpuMeshCache : IDisposable
             if (frame - entry.LastUsedFrame > EvictAfterFrames) stale.Add(mesh);
         foreach (var mesh in stale)
         {
-            Unload(entries[mesh]);
+            entries[mesh].Gpu?.Dispose();
             entries.Remove(mesh);
         }
         stale.Clear();
     }
 
-    static void Unload(Entry entry)
+    GpuMesh? Upload(EngineMesh mesh, GpuMesh? old)
     {
-        foreach (var chunk in entry.Chunks) Raylib.UnloadMesh(chunk);
-        entry.Chunks = Array.Empty<Mesh>();
+        int vertices = mesh.VertexCount, indices = mesh.IndexCount;
+        bool drawable = vertices > 0 && indices >= 3 && IndicesInRange(mesh.Triangles, indices, vertices);
+        if (mesh.Dynamic && old != null)
+        {
+            if (!drawable) vertices = indices = 0;
+            if (vertices <= MeshChunks.MaxVertices)
+            {
+                scratch.HasSwitches = false;
+                Fill(mesh, scratch, vertices, indices);
+                if (old.TryRefill(scratch, vertices, indices)) return old;
+            }
+        }
+        old?.Dispose();
+        return drawable ? Build(mesh, scratch, instanced: true) : null;
     }
 
-    public void Dispose()
+    /// <summary>
+    /// A new GPU mesh from the used part of an engine mesh (cut into parts when it has too many vertices),
+    /// for instanced drawing or as merged scenery; <paramref name="switches"/>, when given, is each
+    /// vertex's switch for merged far shapes.
+    /// </summary>
+    public static GpuMesh? Build(EngineMesh mesh, GpuMesh.Scratch scratch, bool instanced, Vector4[]? switches = null)
     {
-        foreach (var entry in entries.Values) Unload(entry);
-        entries.Clear();
+        scratch.HasSwitches = switches != null;
+        int vertices = mesh.VertexCount, indices = mesh.IndexCount;
+        if (vertices == 0 || indices < 3 || !IndicesInRange(mesh.Triangles, indices, vertices)) return null;
+        var gpu = new GpuMesh { Instanced = instanced };
+        if (vertices <= MeshChunks.MaxVertices)
+        {
+            // A dynamic mesh gets room for its arrays' whole length, so it can be refilled in place.
+            int vertexRoom = mesh.Dynamic && mesh.Vertices.Length <= MeshChunks.MaxVertices ? mesh.Vertices.Length : vertices;
+            int indexRoom = mesh.Dynamic ? mesh.Triangles.Length : indices;
+            scratch.Ensure(vertexRoom, indexRoom);
+            Fill(mesh, scratch, vertices, indices);
+            if (switches != null) Array.Copy(switches, scratch.Switches, vertices);
+            gpu.AddPart(scratch, vertices, indices, vertexRoom, indexRoom, mesh.Dynamic, instanced);
+            return gpu;
+        }
+        var tris = indices == mesh.Triangles.Length ? mesh.Triangles : mesh.Triangles[..indices];
+        var normals = Normals(mesh, vertices);
+        foreach (var chunk in MeshChunks.Split(vertices, tris))
+        {
+            var map = chunk.Vertices;
+            scratch.Ensure(map.Length, chunk.Triangles.Length);
+            for (int i = 0; i < map.Length; i++)
+            {
+                Vertex(mesh, normals, scratch, i, map[i]);
+                if (switches != null) scratch.Switches[i] = switches[map[i]];
+            }
+            Flip(chunk.Triangles, chunk.Triangles.Length, scratch.Indices);
+            gpu.AddPart(scratch, map.Length, chunk.Triangles.Length, 0, 0, false, instanced);
+        }
+        return gpu;
     }
 
-    static Mesh[] Upload(EngineMesh mesh)
+    static void Fill(EngineMesh mesh, GpuMesh.Scratch s, int vertices, int indices)
+    {
+        s.Ensure(vertices, indices);
+        var normals = Normals(mesh, vertices);
+        for (int i = 0; i < vertices; i++) Vertex(mesh, normals, s, i, i);
+        Flip(mesh.Triangles, indices, s.Indices);
+    }
+
+    static void Vertex(EngineMesh mesh, Vector3[] normals, GpuMesh.Scratch s, int to, int from)
+    {
+        s.Positions[to] = mesh.Vertices[from];
+        s.Normals[to] = normals[from];
+        s.TexCoords[to] = from < mesh.UV.Length ? mesh.UV[from] : Vector2.Zero;
+        if (from < mesh.Colors.Length)
+        {
+            var c = mesh.Colors[from];
+            s.Colors[to] = new Vector4(c.R, c.G, c.B, c.A);
+        }
+        else s.Colors[to] = Vector4.One;
+    }
+
+    /// <summary>a, c, b: the winding flip described above, into 16-bit indices.</summary>
+    static void Flip(int[] tris, int count, ushort[] into)
+    {
+        for (int t = 0; t + 2 < count; t += 3)
+        {
+            into[t] = (ushort)tris[t];
+            into[t + 1] = (ushort)tris[t + 2];
+            into[t + 2] = (ushort)tris[t + 1];
+        }
+    }
+
+    // A triangle naming a vertex that is not there would read past the buffers: such a mesh is not drawn.
+    static bool IndicesInRange(int[] tris, int count, int vertices)
+    {
+        for (int i = 0; i < count; i++) if ((uint)tris[i] >= (uint)vertices) return false;
+        return true;
+    }
+
+    static Vector3[] Normals(EngineMesh mesh, int vertices) => mesh.Normals.Length >= vertices ? mesh.Normals : SmoothNormals(mesh, vertices);
+
+    static Vector3[] SmoothNormals(EngineMesh mesh, int vertices)
     {
         var v = mesh.Vertices;
         var tris = mesh.Triangles;
-        int triangleCount = tris.Length / 3;
-        if (v.Length == 0 || triangleCount == 0) return Array.Empty<Mesh>();
-        // A triangle naming a vertex that is not there would read past the buffers: such a mesh is not drawn.
-        foreach (int i in tris) if ((uint)i >= (uint)v.Length) return Array.Empty<Mesh>();
-        var normals = mesh.Normals.Length == v.Length ? mesh.Normals : SmoothNormals(v, tris);
-
-        if (v.Length <= MeshChunks.MaxVertices)
-        {
-            var all = new int[v.Length];
-            for (int i = 0; i < all.Length; i++) all[i] = i;
-            return new[] { Build(mesh, normals, new MeshChunk(all, tris)) };
-        }
-        var chunks = MeshChunks.Split(v.Length, tris);
-        var gpu = new Mesh[chunks.Count];
-        for (int i = 0; i < gpu.Length; i++) gpu[i] = Build(mesh, normals, chunks[i]);
-        return gpu;
-    }
-
-    /// <summary>One GPU mesh from a chunk of the source mesh.</summary>
-    static Mesh Build(EngineMesh source, Vector3[] normals, MeshChunk chunk)
-    {
-        var vertexMap = chunk.Vertices;
-        var indices = chunk.Triangles;
-        int triangleCount = indices.Length / 3;
-        var gpu = new Mesh(vertexMap.Length, triangleCount);
-        gpu.AllocVertices();
-        gpu.AllocNormals();
-        gpu.AllocTexCoords();
-        gpu.AllocIndices();
-        bool hasColors = source.Colors.Length == source.Vertices.Length;
-        if (hasColors) gpu.AllocColors();
-        var pos = gpu.VerticesAs<Vector3>();
-        var nor = gpu.NormalsAs<Vector3>();
-        var uv = gpu.TexCoordsAs<Vector2>();
-        bool hasUv = source.UV.Length == source.Vertices.Length;
-        for (int i = 0; i < vertexMap.Length; i++)
-        {
-            int s = vertexMap[i];
-            pos[i] = source.Vertices[s];
-            nor[i] = normals[s];
-            uv[i] = hasUv ? source.UV[s] : Vector2.Zero;
-        }
-        if (hasColors)
-        {
-            var col = gpu.ColorsAs<byte>();
-            for (int i = 0; i < vertexMap.Length; i++)
-            {
-                var c = source.Colors[vertexMap[i]];
-                col[i * 4] = ToByte(c.R); col[i * 4 + 1] = ToByte(c.G); col[i * 4 + 2] = ToByte(c.B); col[i * 4 + 3] = ToByte(c.A);
-            }
-        }
-        var idx = gpu.IndicesAs<ushort>();
-        for (int t = 0; t < triangleCount; t++)
-        {
-            int o = t * 3;
-            // a, c, b: the winding flip described above.
-            idx[t * 3] = (ushort)indices[o];
-            idx[t * 3 + 1] = (ushort)indices[o + 2];
-            idx[t * 3 + 2] = (ushort)indices[o + 1];
-        }
-        Raylib.UploadMesh(ref gpu, false);
-        return gpu;
-    }
-
-    static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
-
-    static Vector3[] SmoothNormals(Vector3[] v, int[] tris)
-    {
-        var n = new Vector3[v.Length];
-        for (int i = 0; i + 2 < tris.Length; i += 3)
+        int count = mesh.IndexCount;
+        var n = new Vector3[vertices];
+        for (int i = 0; i + 2 < count; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
             var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
@@ -157,5 +174,11 @@ public sealed class GpuMeshCache : IDisposable
             n[i] = len > 1e-12f ? n[i] / len : Vector3.UnitY;
         }
         return n;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values) entry.Gpu?.Dispose();
+        entries.Clear();
     }
 }

@@ -25,8 +25,8 @@ public sealed class UiRenderer : IDisposable
     readonly ConditionalWeakTable<UiText, TextLayout> layouts = new();
 
     /// <summary>
-    /// The GPU texture a camera draws into, or null when there is none yet. Set by the scene renderer
-    /// once cameras render into textures; render targets are stored bottom-up, so they are drawn flipped.
+    /// The GPU texture a camera draws into, or null when there is none yet: the window hands in its
+    /// <see cref="RenderTargets"/>. Render targets are stored bottom-up, so they are drawn flipped.
     /// </summary>
     public Func<EngineRenderTexture, Texture2D?>? RenderTextures;
 

@@ -194,7 +194,7 @@ public sealed class Animator : Component
             {
                 var t = list[i];
                 if (pass == 0 ? t.From != null || t.To == state : t.From != state) continue;
-                if (!Holds(t)) continue;
+                if (normalizedTime < t.ExitTime || !Holds(t)) continue;
                 for (int c = 0; c < t.Conditions.Length; c++)
                     if (Controller.Parameters[t.ParameterIndices[c]].Type == AnimatorParameterType.Trigger) values[t.ParameterIndices[c]] = 0f;
                 state = t.To;

@@ -9,6 +9,11 @@ public sealed class AnimatorTransition
     /// <summary>The state it leaves; null: any state but the target itself.</summary>
     public readonly AnimatorState? From;
     public readonly AnimatorState To;
+    /// <summary>
+    /// How far the state it leaves must have played (normalised time) before it is taken; 0: as soon
+    /// as its conditions hold. A one-shot motion thus plays to its end before the figure moves on.
+    /// </summary>
+    public float ExitTime;
     internal readonly AnimatorCondition[] Conditions;
     internal readonly int[] ParameterIndices;
 

@@ -14,7 +14,6 @@ public sealed class Ragdoll : Component
     public Transform? Root;
 
     [NotCloned] readonly List<Rigidbody> bodies = new();
-    [NotCloned] readonly List<Collider> colliders = new();
 
     /// <summary>Whether the bones are simulated now.</summary>
     public bool IsOn { get; private set; }
@@ -34,7 +33,19 @@ public sealed class Ragdoll : Component
     /// </summary>
     public void Switch(bool on)
     {
-        var root = Root != null ? Root.GameObject : GameObject;
+        Switch(Root != null ? Root.GameObject : GameObject, on);
+        IsOn = on;
+    }
+
+    /// <summary>
+    /// Switches the rigid bodies, then the colliders, of <paramref name="root"/> and its active
+    /// descendants: simulated and solid when <paramref name="on"/>, kinematic and off when not.
+    /// </summary>
+    public static void Switch(GameObject root, bool on)
+    {
+        // A world runs on one thread, so one set of scratch lists per thread serves every figure.
+        var bodies = scratchBodies;
+        var colliders = scratchColliders;
         bodies.Clear();
         colliders.Clear();
         root.GetComponentsInChildren(bodies);
@@ -43,6 +54,10 @@ public sealed class Ragdoll : Component
         foreach (var c in colliders) c.Enabled = on;
         bodies.Clear();
         colliders.Clear();
-        IsOn = on;
     }
+
+    [ThreadStatic] static List<Rigidbody>? bodiesOfThread;
+    [ThreadStatic] static List<Collider>? collidersOfThread;
+    static List<Rigidbody> scratchBodies => bodiesOfThread ??= new List<Rigidbody>();
+    static List<Collider> scratchColliders => collidersOfThread ??= new List<Collider>();
 }

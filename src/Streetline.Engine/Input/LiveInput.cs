@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Streetline.Engine.Input;
 
 /// <summary>
@@ -9,6 +11,8 @@ public sealed class LiveInput : IInputSource
     readonly Dictionary<string, float> axes = new();
     readonly HashSet<string> buttons = new();
     readonly HashSet<string> keys = new();
+    Vector2 pointer, lastPointer;
+    bool pointerHeld;
 
     /// <summary>Sets a named axis (-1 to 1); 0 lets it go.</summary>
     public void SetAxis(string name, float value)
@@ -30,16 +34,28 @@ public sealed class LiveInput : IInputSource
         else keys.Remove(name);
     }
 
-    /// <summary>Lets go of everything.</summary>
+    /// <summary>Puts the pointer on a pixel (from the top-left) with the left button held or not; it stays there until moved.</summary>
+    public void SetPointer(Vector2 position, bool held)
+    {
+        pointer = position;
+        pointerHeld = held;
+    }
+
+    /// <summary>Lets go of everything (the pointer stays where it is).</summary>
     public void Release()
     {
         axes.Clear();
         buttons.Clear();
         keys.Clear();
+        pointerHeld = false;
     }
 
     public void Poll(InputFrame frame, float time)
     {
+        frame.PointerPosition = pointer;
+        frame.PointerDelta = pointer - lastPointer;
+        lastPointer = pointer;
+        frame.MouseButtons[0] = pointerHeld;
         foreach (var (name, value) in axes) frame.Axes[name] = value;
         foreach (var b in buttons) frame.Buttons.Add(b);
         foreach (var k in keys) frame.Keys.Add(k);

@@ -76,6 +76,15 @@ public sealed partial class PhysicsWorld
 
     static Vector3 VelocityOf(JBody b) => b.MotionType == MotionType.Static ? Vector3.Zero : b.Velocity;
 
+    /// <summary>The pair's arbiter still stands for it: not given back to Jitter's pool, nor reused for another pair.</summary>
+    static bool Holds(ContactPair pair)
+    {
+        var a = pair.Arbiter;
+        if (a == null || a.Handle.IsZero) return false;
+        ref var cd = ref a.Handle.Data;
+        return Key(cd.Key.Key1, cd.Key.Key2) == pair.Key;
+    }
+
     static void ReadContacts(Arbiter arbiter, ContactPair pair)
     {
         ref var cd = ref arbiter.Handle.Data;
@@ -123,8 +132,18 @@ public sealed partial class PhysicsWorld
             }
             else if (!p.Ended && p.Arbiter != null)
             {
-                ReadContacts(p.Arbiter, p);
-                SendContact(p, Phase.Stay, VelocityOf(p.BodyB) - VelocityOf(p.BodyA));
+                if (Holds(p))
+                {
+                    ReadContacts(p.Arbiter, p);
+                    SendContact(p, Phase.Stay, VelocityOf(p.BodyB) - VelocityOf(p.BodyA));
+                }
+                else
+                {
+                    // Jitter dropped the contact without an end call (a change of motion type or a teleport
+                    // discards it): it ends now.
+                    p.Ended = true;
+                    p.Arbiter = null;
+                }
             }
             if (p.Ended && !p.Dead)
             {

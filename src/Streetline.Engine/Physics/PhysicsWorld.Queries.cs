@@ -179,15 +179,28 @@ public sealed partial class PhysicsWorld
         JQuaternion q = orientation;
         JVector p = start, d = down;
         bool found = jworld.DynamicTree.SweepCastCylinder(radius, halfWidth, q, p, d, Limit(length), sweepPre, sweepPost,
-            out var proxy, out _, out var pointB, out var n, out float lambda);
+            out var proxy, out _, out _, out var n, out float lambda);
         queryIgnoreRoot = null;
         if (!found) return false;
         // Sweeps give the normal from the query towards the hit; the wheel wants it facing back at the tyre.
-        point = pointB;
-        normal = -Unit(n);
+        var towards = Unit(n);
+        normal = -towards;
+        // The contact is the tyre's own point furthest towards the hit. The sweep's witness points come out
+        // of the shapes' far corners and lose metres of precision against a long kerb or a big ground box.
+        point = CylinderSupport(start + down * lambda, Vector3.Transform(Vector3.UnitY, orientation), radius, halfWidth, towards);
         distance = lambda;
         ground = OwnerOf(proxy);
         return ground != null;
+    }
+
+    /// <summary>The point of a cylinder (centre, unit axis, radius, half height) furthest along <paramref name="dir"/>.</summary>
+    static Vector3 CylinderSupport(Vector3 centre, Vector3 axis, float radius, float halfHeight, Vector3 dir)
+    {
+        float along = Vector3.Dot(dir, axis);
+        var radial = dir - axis * along;
+        float l = radial.Length();
+        var p = centre + axis * (MathF.Sign(along) * halfHeight);
+        return l > 1e-6f ? p + radial * (radius / l) : p;
     }
 
     void Setup(int mask, TriggerHits triggers, float max, Transform? ignoreRoot)

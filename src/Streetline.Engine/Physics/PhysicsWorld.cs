@@ -342,6 +342,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         stepDt = dt;
+        NoteTeleports();
         SyncColliders();
         for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], dt, stepping: true);
         ClearDirtyBodies();
@@ -349,6 +350,7 @@ public sealed partial class PhysicsWorld : IDisposable
         try { jworld.Step(dt, false); }
         finally { stepping = false; }
         AfterStep(dt);
+        RecordPoses();
         TriggerPass();
     }
 

@@ -65,6 +65,7 @@ public sealed class Rigidbody : Component
     [NotCloned] internal Vector3 lastBodyPosition;
     [NotCloned] internal Quaternion lastBodyRotation;
     [NotCloned] Vector3 velocity, angularVelocity;
+    [NotCloned] internal InterpolationState interpolation;
     /// <summary>Bodies of one ragdoll share a non-zero group and never collide with each other.</summary>
     [NotCloned] internal long collisionGroup;
 

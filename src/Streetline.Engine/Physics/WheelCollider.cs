@@ -157,6 +157,22 @@ public sealed class WheelCollider : Collider
     const float SweepMargin = 0.1f;
     /// <summary>Share of a wheel's overlap with the ground taken out per substep (the rest waits, so landings do not bounce).</summary>
     const float DepthCorrection = 0.3f;
+    /// <summary>
+    /// Fastest a tyre pressed past full compression is pushed back out, m/s: beyond its travel the tyre
+    /// and the bump rubber give, so a kerb taller than the travel lifts the vehicle at a walking pace
+    /// instead of throwing it.
+    /// </summary>
+    const float MaxPushOut = 0.5f;
+    /// <summary>Cosine below which a contact's normal leans off the suspension enough (3 degrees) to ask whether it is a face or an edge.</summary>
+    const float LevelContact = 0.9986f;
+    /// <summary>How far beside and above a contact the face probe starts, metres, and the cosine within which the face found there is the same.</summary>
+    const float FaceProbe = 0.02f, SameFace = 0.995f;
+    /// <summary>
+    /// Compression speed (m/s) past which the damper bleeds, and the share of its rate it keeps beyond:
+    /// a square edge compresses the suspension far faster than the body moves, and a damper that
+    /// answered it in full would kick the body up as hard as the edge is steep.
+    /// </summary>
+    const float DamperKnee = 0.5f, DamperFast = 0.05f;
     /// <summary>Halvings of a tyre-force search: the force comes out within a 65536th of the tyre's grip.</summary>
     const int Halvings = 16;
     /// <summary>Rounds of the bump-stop solve over a body's wheels.</summary>
@@ -202,10 +218,12 @@ public sealed class WheelCollider : Collider
         var frame = new Matrix4x4(forward.X, forward.Y, forward.Z, 0f, right.X, right.Y, right.Z, 0f, up.X, up.Y, up.Z, 0f, 0f, 0f, 0f, 1f);
         var tyre = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(frame));
         float x;
+        bool edge = false;
         if (physics.WheelSweep(r, MathF.Max(Width, 0.01f) * 0.5f, tyre, start, down, reach, rb, GameObject.Layer,
                 out var point, out var normal, out float distance, out var hitCollider))
         {
             x = distance - lift;
+            edge = Vector3.Dot(normal, up) < LevelContact && !OnFace(physics, rb, point, normal, up);
             // Flat on flat ground the tyre touches along its whole width: take the middle of it, so its
             // forces never act off the wheel's own plane and turn the vehicle.
             point -= right * Vector3.Dot(point - mount, right);
@@ -219,10 +237,17 @@ public sealed class WheelCollider : Collider
         }
         // The forces act where the tyre is now.
         point -= ahead;
+        if (normal.LengthSquared() < 1e-8f) normal = up;
+        // Tyre frame on the ground. On a kerb's edge or a step the contact's normal leans off the level
+        // with no face beneath it (a slope or a ramp has one): the tyre then climbs along its suspension
+        // instead of being kicked off along the corner's normal.
+        var ground = !edge && normal.Y >= SteepestGround && Vector3.Dot(normal, up) >= SteepestGround ? normal : up;
         // Beyond the travel the tyre hangs clear; it counts only for the bump stop it will reach this substep.
         stepClear = MathF.Max(x - travel, 0f);
-        stepGap = x;
-        stepStops = closing / h > AllowedClosing(x, h);
+        // The bump stop works along the push, from where the tyre is now: the look-ahead moved the sweep
+        // across the suspension, which on a pitched or tilted vehicle also moves it up or down.
+        stepGap = x * Vector3.Dot(up, ground) - Vector3.Dot(ahead, ground);
+        stepStops = -Vector3.Dot(mountVelocity, ground) > AllowedClosing(stepGap, h);
         stepStopSolved = false;
         if (stepClear > 0f && !stepStops)
         {
@@ -231,17 +256,12 @@ public sealed class WheelCollider : Collider
         }
 
         x = Math.Clamp(x, 0f, travel);
-        if (normal.LengthSquared() < 1e-8f) normal = up;
         float dxdt = hadContact ? (x - extension) / h : 0f;
         if (!float.IsFinite(extension)) dxdt = 0f;
         float target = travel * (1f - SuspensionSpring.TargetPosition);
-        float load = SuspensionSpring.Spring * (target - x) - SuspensionSpring.Damper * dxdt;
+        float load = SuspensionSpring.Spring * (target - x) - Damping(dxdt);
         if (!float.IsFinite(load) || load < 0f || stepClear > 0f) load = 0f;
 
-        // Tyre frame on the ground. On a kerb's edge or a step the contact's normal leans far from the
-        // level (a slope or a ramp does not): the tyre then climbs along its suspension instead of being
-        // kicked sideways off the edge.
-        var ground = normal.Y >= SteepestGround && Vector3.Dot(normal, up) >= SteepestGround ? normal : up;
         var f = forward - ground * Vector3.Dot(forward, ground);
         if (f.LengthSquared() < 1e-8f) f = Vector3.Cross(Vector3.Transform(Vector3.UnitX, q), ground);
         f = Vector3.Normalize(f);
@@ -258,8 +278,33 @@ public sealed class WheelCollider : Collider
         return stepClear <= 0f;
     }
 
+    /// <summary>Damper force against an extension rate <paramref name="v"/> (m/s, negative compressing): full on rebound, bleeding on fast compression.</summary>
+    float Damping(float v)
+    {
+        float c = SuspensionSpring.Damper;
+        if (v >= 0f) return c * v;
+        float a = -v;
+        return -(a <= DamperKnee ? c * a : c * (DamperKnee + DamperFast * (a - DamperKnee)));
+    }
+
+    /// <summary>
+    /// Whether a contact whose normal leans off the suspension lies on a face (a slope, a ramp) rather
+    /// than on an edge (a kerb's corner) that the tyre's round happens to touch: just beside the contact,
+    /// on the side the normal leans away from, a face goes on with the same normal; past an edge the
+    /// ground turns.
+    /// </summary>
+    bool OnFace(PhysicsWorld physics, Rigidbody rb, Vector3 point, Vector3 normal, Vector3 up)
+    {
+        var lean = normal - up * Vector3.Dot(normal, up);
+        float l = lean.Length();
+        if (l < 1e-4f) return true;
+        var origin = point + normal * FaceProbe - lean * (FaceProbe * 1.5f / l);
+        return physics.WheelCast(origin, -normal, FaceProbe * 4f, rb, GameObject.Layer, out _, out var face, out _, out _)
+            && Vector3.Dot(face, normal) > SameFace;
+    }
+
     /// <summary>How fast the mount may close on the ground this substep before the bump stop acts, m/s: the gap to full compression, or (when already past it) a push back out.</summary>
-    static float AllowedClosing(float gap, float h) => gap >= 0f ? gap / h : DepthCorrection * gap / h;
+    static float AllowedClosing(float gap, float h) => gap >= 0f ? gap / h : MathF.Max(DepthCorrection * gap / h, -MaxPushOut);
 
     /// <summary>
     /// Second phase: the bump stop, then spin, slips and tyre forces from the body's velocity before any

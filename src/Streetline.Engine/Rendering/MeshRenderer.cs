@@ -10,8 +10,28 @@ public sealed class MeshRenderer : Component
     /// <summary>Metres from the camera where the low-detail shape takes over; 0 never switches.</summary>
     public float LowDetailDistance;
     [NotCloned] Material? own;
-    /// <summary>True when inside the frustum of an enabled camera at the end of the last frame.</summary>
-    [NotCloned] public bool Visible;
+    /// <summary>The window's own record of this renderer (the merged chunk that draws it); the game never reads it.</summary>
+    [NotCloned] internal object? WindowTag;
+    [NotCloned] bool visible;
+    [NotCloned] int visibleGeneration = -1;
+
+    /// <summary>
+    /// True when inside the frustum of an enabled camera (one that draws this layer) as the cameras
+    /// stood at the end of the last frame. Worked out on the first read in a frame, then kept.
+    /// </summary>
+    public bool Visible
+    {
+        get
+        {
+            var snapshot = World.Render.Visibility;
+            if (visibleGeneration != snapshot.Generation)
+            {
+                visibleGeneration = snapshot.Generation;
+                visible = IsActiveAndEnabled && Mesh != null && snapshot.Sees(WorldBounds, GameObject.Layer);
+            }
+            return visible;
+        }
+    }
 
     /// <summary>This renderer's own copy of its material (made on first use), so colour changes stay local.</summary>
     public Material Material

@@ -10,4 +10,6 @@ public sealed class RenderSettings
     /// <summary>Metres from the camera where fog starts and where it is full.</summary>
     public float FogStart = 60f;
     public float FogEnd = 450f;
+    /// <summary>What the enabled cameras saw at the end of the last frame.</summary>
+    public readonly Visibility Visibility = new();
 }

@@ -2,31 +2,51 @@ using System.Numerics;
 
 namespace Streetline.Engine.Rendering;
 
-/// <summary>Works out at the end of each frame which renderers some enabled camera sees (headless too).</summary>
-static class Visibility
+/// <summary>
+/// What the enabled cameras see, taken at the end of each frame (headless too): the frustum planes
+/// and culling mask of every enabled camera. A renderer is tested against them only when something
+/// asks for its <see cref="MeshRenderer.Visible"/>, and at most once per frame.
+/// </summary>
+public sealed class Visibility
 {
-    [ThreadStatic] static List<Camera>? cameras;
+    readonly List<Camera> cameras = new();
+    Plane[] planes = new Plane[6 * 4];
+    int[] masks = new int[4];
+    int count;
 
-    public static void Update(World world)
+    /// <summary>Grows by one with every snapshot; a renderer's answer is kept until it changes.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>Enabled cameras in the last snapshot.</summary>
+    public int CameraCount => count;
+
+    internal static void Update(World world) => world.Render.Visibility.Snapshot(world);
+
+    void Snapshot(World world)
     {
-        var renderers = world.AllOfType(typeof(MeshRenderer));
-        if (renderers.Count == 0) return;
-        var cams = cameras ??= new List<Camera>();
-        cams.Clear();
-        world.FindAll(cams);
-        Span<Plane> planes = stackalloc Plane[6 * 4];
-        int n = Math.Min(cams.Count, 4);
-        for (int i = 0; i < n; i++) cams[i].GetFrustumPlanes(planes.Slice(i * 6, 6));
-        for (int r = 0; r < renderers.Count; r++)
+        cameras.Clear();
+        world.FindAll(cameras);
+        count = cameras.Count;
+        if (masks.Length < count)
         {
-            var mr = (MeshRenderer)renderers[r];
-            if (!mr.IsActiveAndEnabled || mr.Mesh == null) { mr.Visible = false; continue; }
-            var b = mr.WorldBounds;
-            bool seen = false;
-            for (int i = 0; i < n && !seen; i++)
-                if ((cams[i].CullingMask & (1 << mr.GameObject.Layer)) != 0 && Camera.TestPlanes(planes.Slice(i * 6, 6), b)) seen = true;
-            mr.Visible = seen;
+            masks = new int[count * 2];
+            planes = new Plane[count * 2 * 6];
         }
-        cams.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            cameras[i].GetFrustumPlanes(planes.AsSpan(i * 6, 6));
+            masks[i] = cameras[i].CullingMask;
+        }
+        cameras.Clear();
+        Generation++;
+    }
+
+    /// <summary>True when a box on <paramref name="layer"/> is at least partly inside the view of a camera of the snapshot that draws that layer.</summary>
+    public bool Sees(Bounds bounds, int layer)
+    {
+        int bit = 1 << layer;
+        for (int i = 0; i < count; i++)
+            if ((masks[i] & bit) != 0 && Camera.TestPlanes(planes.AsSpan(i * 6, 6), bounds)) return true;
+        return false;
     }
 }

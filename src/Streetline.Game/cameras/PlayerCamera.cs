@@ -1,6 +1,7 @@
 using System.Numerics;
 using Streetline.Engine;
 using Streetline.Engine.Physics;
+using Streetline.Engine.UI;
 using Streetline.Game.Player;
 
 namespace Streetline.Game.Cameras;
@@ -80,8 +81,8 @@ public sealed class PlayerCamera : Component
         switch (GameControl.manager?.controlMode)
         {
             case ControlMode.touch:
-                h = Input.GetAxis("Camera X");
-                v = Input.GetAxis("Camera Y");
+                h = TouchJoystick.GetAxis(World, "Camera X");
+                v = TouchJoystick.GetAxis(World, "Camera Y");
                 gx = Touch_xSpeed;
                 gy = Touch_ySpeed;
                 break;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Streetline.Engine;
 using Streetline.Engine.Physics;
+using Streetline.Engine.UI;
 
 namespace Streetline.Game.Cameras;
 
@@ -67,8 +68,8 @@ public sealed class VehicleCamera : Component
     void Orbit()
     {
         if (target == null) return;
-        float ax = Input.GetAxis("Camera X");
-        float ay = Input.GetAxis("Camera Y");
+        float ax = TouchJoystick.GetAxis(World, "Camera X");
+        float ay = TouchJoystick.GetAxis(World, "Camera Y");
         var own = Transform.EulerAngles;
         var followed = target.EulerAngles;
         float wantedPitch = ClampPitch(ay * rotationSpeedY + followed.X + Angle);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Streetline.Engine;
+using Streetline.Engine.UI;
 
 namespace Streetline.Game.Player;
 
@@ -59,8 +60,8 @@ public sealed class ThirdPersonUserControl : Component
         switch (manager?.controlMode)
         {
             case ControlMode.touch:
-                horizontal = Input.GetAxis("HorizontalJoystick");
-                vertical = Input.GetAxis("VerticalJoystick");
+                horizontal = TouchJoystick.GetAxis(World, "HorizontalJoystick");
+                vertical = TouchJoystick.GetAxis(World, "VerticalJoystick");
                 break;
             case ControlMode.simple:
                 horizontal = Input.GetAxis("Horizontal");

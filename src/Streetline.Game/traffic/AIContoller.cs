@@ -17,10 +17,10 @@ public sealed class AIContoller : Component
     public bool showStatus = true;
     public int maxVehicles = 8;
     public int maxHumans = 8;
-    /// <summary>The driving camera.</summary>
+    /// <summary>The driving camera; the entry sequences switch it on when the player sits and write the vehicle's view into it.</summary>
     public VehicleCamera? vehicleCamera;
-    /// <summary>The on-foot camera's component; its object's transform becomes <see cref="player"/>.</summary>
-    public Component? playerCamera;
+    /// <summary>The on-foot camera; its object's transform becomes <see cref="player"/> (it moves with the driving camera when both share the object).</summary>
+    public PlayerCamera? playerCamera;
     public GameObject[] vehiclesPrefabs = Array.Empty<GameObject>();
     public GameObject[] humansPrefabs = Array.Empty<GameObject>();
     /// <summary>AI vehicles made and not yet removed.</summary>

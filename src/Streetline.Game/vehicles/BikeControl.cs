@@ -16,6 +16,12 @@ namespace Streetline.Game.Vehicles;
 /// </summary>
 public sealed partial class BikeControl : Component
 {
+    // Off the throttle the wheels hold the bike still once it has (nearly) stopped; while it rolls
+    // they only drag like an engine in gear (about 0.25 g). The full hold torque at speed locks both
+    // tyres, and a bike that locks up whenever the rider lets go of the throttle slides straight on.
+    public const float HoldBelowSpeed = 2f;
+    public const float CoastBrakeTorque = 90f;
+
     /// <summary>Rigid-body m/s to the controller's speed unit.</summary>
     public const float SpeedFactor = 2.7f;
     /// <summary>Below this a brake light counts as off; easing by a factor alone would never reach 0.</summary>
@@ -340,7 +346,7 @@ public sealed partial class BikeControl : Component
 
         if (!brake && accel >= 0f)
         {
-            c.BrakeTorque = accel == 0f ? 3000f : 0f;
+            c.BrakeTorque = accel == 0f ? (speed < HoldBelowSpeed ? 3000f : CoastBrakeTorque) : 0f;
             gripLoss += (1f - gripLoss) * 0.02f;
             heldSpinAngle = r.spinAngle;
         }

@@ -5,7 +5,8 @@ namespace Streetline.Game.Vehicles;
 
 /// <summary>
 /// Passive holder of a car's scene points for the entry and exit sequence, its AI driver models and
-/// its view for the driving camera.
+/// its view for the driving camera. Shows a driver picked at random at the first frame and throws it
+/// out at the handle point once <see cref="driving"/> is cleared.
 /// </summary>
 public sealed class CarComponents : Component
 {
@@ -17,9 +18,19 @@ public sealed class CarComponents : Component
     public Transform? sitPoint;
     /// <summary>Driver models that can sit in the car: inactive children posed on the seat.</summary>
     public GameObject[] DriversArray = Array.Empty<GameObject>();
+    /// <summary>The driver shown now; none when none was picked or after it was thrown out.</summary>
     public Transform? riderModel;
     public AudioClip[] deathSoundClips = Array.Empty<AudioClip>();
     public CameraViewSetting cameraViewSetting = new();
     /// <summary>An AI driver sits in the car; only the entry sequence writes it, and only to false.</summary>
     public bool driving = true;
+
+    protected override void OnFirstFrame() => riderModel = DriverModel.Seat(this, DriversArray);
+
+    protected override void OnFrame()
+    {
+        if (driving || !DriverModel.IsSeated(riderModel)) return;
+        DriverModel.ThrowOff(this, riderModel!, deathSoundClips, handleTrigger);
+        riderModel = null;
+    }
 }

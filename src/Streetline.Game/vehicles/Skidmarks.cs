@@ -21,8 +21,8 @@ public sealed class Skidmarks : Component
     [NotCloned] public bool skidmake;
 
     [NotCloned] Mesh? mesh;
-    // Arrays of the last rebuild, reused while the segment count stays the same (the usual case
-    // once the ring is full), so a skidding car does not churn the collector every frame.
+    // Arrays with room for a segment per slot of the ring, made once and refilled in place: the mesh
+    // is told how much of them is in use, so a skidding car never churns the collector.
     [NotCloned] Vector3[] vertices = Array.Empty<Vector3>();
     [NotCloned] Vector3[] normals = Array.Empty<Vector3>();
     [NotCloned] Vector4[] tangents = Array.Empty<Vector4>();
@@ -37,6 +37,7 @@ public sealed class Skidmarks : Component
     {
         marks = new SkidmarkRecord[Math.Max(0, maxMarks)];
         for (int i = 0; i < marks.Length; i++) marks[i] = new SkidmarkRecord();
+        MakeRoom();
         var renderer = GetComponent<MeshRenderer>();
         if (renderer != null)
         {
@@ -114,6 +115,18 @@ public sealed class Skidmarks : Component
 
     bool YieldsSegment(SkidmarkRecord c) => c.previousIndex != -1 && c.previousIndex > markCount - marks.Length;
 
+    /// <summary>A segment per slot at most: the ring's size is all the room the mesh ever needs.</summary>
+    void MakeRoom()
+    {
+        int room = marks.Length;
+        vertices = new Vector3[room * 4];
+        normals = new Vector3[room * 4];
+        tangents = new Vector4[room * 4];
+        colors = new Color[room * 4];
+        uvs = new Vector2[room * 4];
+        triangles = new int[room * 6];
+    }
+
     /// <summary>One quad per pair of consecutive marks whose previous mark is still in the ring.</summary>
     public void RebuildMesh()
     {
@@ -123,15 +136,7 @@ public sealed class Skidmarks : Component
         for (int i = 0; i < written; i++)
             if (YieldsSegment(marks[i])) segments++;
 
-        if (vertices.Length != segments * 4)
-        {
-            vertices = new Vector3[segments * 4];
-            normals = new Vector3[segments * 4];
-            tangents = new Vector4[segments * 4];
-            colors = new Color[segments * 4];
-            uvs = new Vector2[segments * 4];
-            triangles = new int[segments * 6];
-        }
+        if (vertices.Length < marks.Length * 4) MakeRoom();
 
         int s = 0;
         for (int i = 0; i < written; i++)
@@ -158,6 +163,7 @@ public sealed class Skidmarks : Component
         mesh.Triangles = triangles;
         mesh.Colors = colors;
         mesh.UV = uvs;
+        mesh.SetCounts(segments * 4, segments * 6);
         mesh.RecalculateBounds();
         mesh.MarkChanged();
     }

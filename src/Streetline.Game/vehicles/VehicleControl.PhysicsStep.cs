@@ -8,6 +8,12 @@ namespace Streetline.Game.Vehicles;
 
 public sealed partial class VehicleControl
 {
+    // Off the throttle the wheels hold the car still once it has (nearly) stopped; while it rolls
+    // they only drag like an engine in gear (about 0.15 g), not the emergency stop the hold torque
+    // gives at speed.
+    public const float HoldBelowSpeed = 2f;
+    public const float CoastBrakeTorque = 170f;
+
     /// <summary>
     /// Least divisor of the friction stiffness. <c>gripLoss</c> + <c>impactGripLoss</c> is 0 before the
     /// wheel loop first eases it; a standing car settles at 0.01, so no wheel ever gets more grip than that.
@@ -160,7 +166,7 @@ public sealed partial class VehicleControl
         var c = w.collider;
         if (accel >= 0f && !brake)
         {
-            c.BrakeTorque = accel == 0f || NeutralGear ? 1000f : 0f;
+            c.BrakeTorque = accel == 0f || NeutralGear ? (speed < HoldBelowSpeed ? 1000f : CoastBrakeTorque) : 0f;
             float target = speed == 0f ? 0.01f : speed <= 100f ? 1.5f : MathF.Abs(steer) + 1f;
             gripLoss = Mathx.Lerp(gripLoss, target, 0.02f);
             heldSpinAngle = w.spinAngle;

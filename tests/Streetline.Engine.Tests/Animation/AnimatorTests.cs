@@ -89,6 +89,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_transition_with_an_exit_time_waits_for_the_state_it_leaves_to_play_that_far()
+    {
+        var c = Machine();
+        var idle = c.FindState("Idle")!;
+        var wave = c.FindState("Wave")!;
+        c.AddTransition(wave, idle, AnimatorCondition.IfNot("Moving")).ExitTime = 1f;
+        var f = new Figure(c);
+        using var _ = f.World;
+        f.Step();
+        f.Animator.Play("Wave"); // a one-second clip; "Moving" is off all along
+        f.Step(40);
+        Assert.True(f.State.IsName("Wave"));
+        f.Step(12); // past one second in
+        Assert.True(f.State.IsName("Idle"));
+    }
+
+    [Fact]
     public void Play_starts_a_state_by_name_from_its_start_and_the_time_keeps_growing_past_one()
     {
         var f = new Figure(Machine());

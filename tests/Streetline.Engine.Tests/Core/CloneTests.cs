@@ -40,7 +40,7 @@ public class CloneTests
     }
 
     public sealed record Copy(Kit Original, Kit Made, Transform OriginalWheel, Transform CloneWheel, Transform CloneHub, GameObject Street,
-        Lens OriginalLens, Lens MadeLens, Lens SecondLens);
+        Lens OriginalLens, Lens MadeLens, Lens SecondLens, Kit MadeSpare);
 
     static Copy Make()
     {
@@ -71,6 +71,7 @@ public class CloneTests
             kit.Tuning.Power = 7;
             kit.Runs = 9;
             kit.Scratch[0] = 4;
+            wheel.GameObject.AddComponent<Kit>();
         });
         w.Log.ToConsole = false;
         w.RethrowComponentErrors = true;
@@ -79,7 +80,8 @@ public class CloneTests
         var cloneHub = cloneWheel.Find("Hub")!;
         var second = w.Instantiate(template, new Vector3(6f, 0f, 0f), Quaternion.Identity);
         return new Copy(kit, copy.GetComponent<Kit>()!, wheel, cloneWheel, cloneHub, street,
-            hub.GameObject.GetComponent<Lens>()!, cloneHub.GameObject.GetComponent<Lens>()!, second.GetComponentInChildren<Lens>()!);
+            hub.GameObject.GetComponent<Lens>()!, cloneHub.GameObject.GetComponent<Lens>()!, second.GetComponentInChildren<Lens>()!,
+            cloneWheel.GameObject.GetComponent<Kit>()!);
     }
 
     public static TheoryData<string, Func<Copy, bool>> Checks => new()
@@ -96,6 +98,7 @@ public class CloneTests
         { "a readonly list is copied and remapped", c => c.Made.Fixed != c.Original.Fixed && c.Made.Fixed.Count == 1 && c.Made.Fixed[0] == c.CloneHub },
         { "a readonly record is copied", c => c.Made.Tuning != c.Original.Tuning && c.Made.Tuning.Power == 7 },
         { "run-time state starts as in a new component", c => c.Made.Runs == 5 && c.Made.Scratch != c.Original.Scratch && c.Made.Scratch[0] == 0 },
+        { "two components of one type in a copy each start with run-time state of their own", c => c.Made.Scratch != c.MadeSpare.Scratch },
         { "run-time state its constructor makes is the copy's own", c => c.MadeLens.Glass != c.OriginalLens.Glass && c.MadeLens.Glass != c.SecondLens.Glass && c.MadeLens.Glass.Name == "glass" },
     };
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Streetline.Engine.Input;
 
 namespace Streetline.Engine.Tests.Core;
@@ -61,9 +62,35 @@ public class InputTests
     [InlineData("0-1 axis Vertcal 1", "unknown axis 'Vertcal' (known: Horizontal, Vertical")]
     [InlineData("0-1 axis vertical 1", "unknown axis 'vertical'")]
     [InlineData("0-1 button Jmup", "unknown button 'Jmup' (known: Jump")]
+    [InlineData("0-1 pointer 10", "pointer needs 2 pixel numbers")]
+    [InlineData("0-1 drag 0 0 10", "drag needs 4 pixel numbers")]
+    [InlineData("0-1 pointer -5 10", "bad pixel '-5'")]
     public void Malformed_scripts_name_what_is_wrong(string text, string expected)
     {
         var e = Assert.Throws<InputScriptException>(() => ScriptedInput.Parse(text));
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_scripted_pointer_presses_where_its_line_says_and_a_drag_moves_it_evenly()
+    {
+        using var w = new World();
+        w.Input.Source = ScriptedInput.Parse("0.1-0.2 pointer 300 200\n0.31-0.71 drag 100 100 180 60\n");
+        var seen = new List<(Vector2 at, Vector2 delta, bool held)>();
+        for (int i = 0; i < 40; i++)
+        {
+            w.Step(0.02f);
+            seen.Add((w.Input.PointerPosition, w.Input.PointerDelta, w.Input.GetMouseButton(0)));
+        }
+        // Frame i reads the script at time 0.02 (i + 1).
+        Assert.Equal((new Vector2(300f, 200f), Vector2.Zero, true), seen[5]);
+        Assert.False(seen[10].held);
+        Assert.Equal(new Vector2(300f, 200f), seen[10].at); // let go, the pointer stays put
+        // The press of the drag lands near its start (0.01 s in) without a movement; then 4 px right and 2 up a frame.
+        Assert.True(seen[15].held && seen[15].delta == Vector2.Zero);
+        Assert.InRange(seen[15].at.X, 101.9f, 102.1f);
+        Assert.InRange(seen[16].delta.X, 3.99f, 4.01f);
+        Assert.InRange(seen[16].delta.Y, -2.01f, -1.99f);
+        Assert.True(w.Input.GetAxis("Mouse X") == 0f && !seen[^1].held);
     }
 }

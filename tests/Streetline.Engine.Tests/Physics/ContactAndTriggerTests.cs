@@ -107,6 +107,25 @@ public class ContactAndTriggerTests
     }
 
     [Fact]
+    public void A_body_made_kinematic_while_resting_on_the_ground_ends_its_contact_once()
+    {
+        Recorder crate = null!;
+        Rigidbody box = null!;
+        using var w = Load(w =>
+        {
+            Ground(w);
+            box = Box(w, "Crate", new Vector3(0, 0.5f, 0));
+            crate = box.GameObject.AddComponent<Recorder>();
+        });
+        Run(w, 0.5f);
+        Assert.Equal(new[] { "begin:Ground" }, crate.Calls);
+
+        box.IsKinematic = true;
+        Run(w, 0.5f);
+        Assert.Equal(new[] { "begin:Ground", "end:Ground" }, crate.Calls);
+    }
+
+    [Fact]
     public void Layer_matrix_lets_bodies_pass_through()
     {
         Rigidbody ghost = null!;

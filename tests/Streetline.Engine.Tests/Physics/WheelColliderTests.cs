@@ -215,21 +215,27 @@ public class WheelColliderTests
         else Assert.True(moved < 0.01f, $"crept {moved} m");
     }
 
-    [Fact]
-    public void A_hard_landing_meets_the_ground_at_full_compression_without_burying_a_tyre()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-12f)] // nose up, fast: the look-ahead across its tilted suspension also rises
+    public void A_hard_landing_meets_the_ground_at_full_compression_without_burying_a_tyre(float pitch)
     {
         TestChassis car = null!;
         using var w = Load(w => { Ground(w); car = TestChassis.Build(w, new Vector3(0, 6f, 0)); });
-        car.Body.Velocity = new Vector3(0f, -15f, 20f);
-        float lowest = float.MaxValue;
+        car.Body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * (MathF.PI / 180f));
+        car.Body.Velocity = new Vector3(0f, -15f, pitch == 0f ? 20f : 45f);
+        float lowest = float.MaxValue, deepest = 0f;
         for (int i = 0; i < 100; i++)
         {
             w.Step(0.02f);
             lowest = MathF.Min(lowest, car.Body.Transform.Position.Y);
+            // A tyre fully compressed under its mount reaches no lower than the ground.
+            foreach (var wc in car.Wheels)
+                deepest = MathF.Max(deepest, PhysicsScenes.GroundTop + TestChassis.Radius - wc.Transform.Position.Y);
         }
-        // Fully compressed, each tyre stands on the ground right under its mount.
         float bottomedOut = PhysicsScenes.GroundTop + TestChassis.Radius - TestChassis.MountY;
         Assert.True(lowest > bottomedOut - 0.05f, $"sank to {lowest}, bottomed out at {bottomedOut}");
+        Assert.True(deepest < 0.05f, $"a tyre {deepest} m into the ground");
         Assert.All(car.Wheels, wc => Assert.True(wc.IsGrounded));
         Assert.True(car.ForwardSpeed > 15f, $"stopped to {car.ForwardSpeed} m/s");
     }
@@ -256,5 +262,39 @@ public class WheelColliderTests
         Assert.False(car.Wheels[1].GetGroundHit(out _));
         // Without its wheels the body sinks onto its box.
         Assert.InRange(car.Body.Transform.Position.Y, 0.2f, 0.3f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    public void Crossing_a_long_kerb_every_tyre_finds_its_contact_under_itself(float slant)
+    {
+        // A kerb as long as a street: the contact comes from the tyre, not from the far ends of the kerb.
+        TestChassis car = null!;
+        using var w = Load(w =>
+        {
+            Ground(w);
+            var kerb = w.CreateObject("Kerb", new Vector3(0f, 0.075f, 0f));
+            kerb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (90f - slant) * (MathF.PI / 180f));
+            kerb.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.15f, 300f);
+            car = TestChassis.Build(w, new Vector3(0, 0.9f, -8f));
+        });
+        car.Body.Velocity = new Vector3(0f, 0f, 12f);
+        car.Motor(200f);
+        float worst = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            w.Step(0.02f);
+            foreach (var wc in car.Wheels)
+            {
+                if (!wc.GetGroundHit(out var hit)) continue;
+                wc.GetWorldPose(out var centre, out _);
+                // Across the ground, that is: pressed into the kerb it may lie below the tyre's round.
+                worst = MathF.Max(worst, new Vector2(hit.Point.X - centre.X, hit.Point.Z - centre.Z).Length());
+            }
+        }
+        Assert.True(car.Body.Transform.Position.Z > 8f, $"at z {car.Body.Transform.Position.Z}");
+        // Within the tyre's round, give or take what the body moves in a substep.
+        Assert.True(worst < TestChassis.Radius + 0.15f, $"a contact {worst} m from its tyre's centre");
     }
 }

@@ -39,6 +39,23 @@ public class CameraTests
         Assert.True(origin.Z > 0);
     }
 
+    [Theory]
+    [InlineData(5f, 1)]    // a point right of and above the centre shows there
+    [InlineData(-5f, -1)]  // a negative size turns the picture by 180 degrees: it shows left and below
+    public void An_orthographic_camera_with_a_negative_size_shows_its_picture_turned_round(float size, int side)
+    {
+        using var w = new World();
+        var cam = MakeCamera(w);
+        cam.Orthographic = true;
+        cam.OrthographicSize = size;
+        var p = cam.WorldToScreenPoint(new Vector3(2f, 2.5f, 10f));
+        // Half a size above the centre is a quarter of the screen's height; the width follows the aspect.
+        Assert.Equal(640f + side * 2f / 5f * 360f, p.X, 2);
+        Assert.Equal(360f - side * 2.5f / 5f * 360f, p.Y, 2);
+        Assert.True(cam.Sees(new Bounds(new Vector3(2f, 2.5f, 10f), Vector3.One * 0.1f)));
+        Assert.False(cam.Sees(new Bounds(new Vector3(12f, 0f, 10f), Vector3.One * 0.1f)));
+    }
+
     [Fact]
     public void Renderers_know_whether_a_camera_saw_them_last_frame()
     {
@@ -51,6 +68,28 @@ public class CameraTests
         w.Step(0.02f);
         Assert.True(ahead.Visible);
         Assert.False(behind.Visible);
+    }
+
+    [Theory]
+    [InlineData(6, ~0, true)]         // the sixth of six cameras sees it: every enabled camera counts
+    [InlineData(6, ~(1 << 9), false)] // ... but not when that camera leaves out the renderer's layer
+    [InlineData(0, ~0, false)]        // looking away from it
+    public void Every_enabled_camera_counts_for_visibility(int seeingCamera, int mask, bool visible)
+    {
+        using var w = new World();
+        // Five (or six) cameras look along +x; the sixth, when asked for, looks at the box behind the origin.
+        for (int i = 1; i <= 6; i++)
+        {
+            var cam = w.CreateObject($"cam {i}").AddComponent<Camera>();
+            cam.Transform.Rotation = Quat.Euler(0f, i == seeingCamera ? 180f : 90f, 0f);
+            cam.CullingMask = i == seeingCamera ? mask : ~0;
+        }
+        var box = w.CreateObject("box", new Vector3(0, 0, -10));
+        box.Layer = 9;
+        var renderer = box.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Box;
+        w.Step(0.02f);
+        Assert.Equal(visible, renderer.Visible);
     }
 
     [Theory]

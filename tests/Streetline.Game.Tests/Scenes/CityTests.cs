@@ -4,6 +4,8 @@ using Streetline.Content.Scenes;
 using Streetline.Engine;
 using Streetline.Engine.Physics;
 using Streetline.Engine.Rendering;
+using Streetline.Game.Cameras;
+using Streetline.Game.Player;
 using Streetline.Game.Traffic;
 
 namespace Streetline.Game.Tests.Scenes;
@@ -182,11 +184,15 @@ public class CityTests : IClassFixture<CityFixture>
     }
 
     [Fact]
-    public void The_player_starts_on_the_sidewalk_beside_the_ridden_bike_and_the_parked_car_at_a_red_light()
+    public void The_player_starts_on_foot_on_the_sidewalk_beside_the_parked_bike_and_car_at_a_red_light()
     {
         Assert.Contains(city.Map.Walkable, p => Inside(Flat(CityScene.PlayerStart), p));
+        var player = city.World.FindFirst<ThirdPersonCharacter>()!;
+        Assert.True(Vector3.Distance(CityScene.PlayerStart, player.Transform.Position) < 0.1f);
+        Assert.True(city.World.FindFirst<PlayerCamera>()!.Enabled);
+        Assert.False(city.World.FindFirst<AIContoller>()!.vehicleCamera!.Enabled);
         var bike = CityScene.Bike(city.World)!;
-        Assert.Equal(VehicleStatus.Player, bike.GetComponent<AIVehicle>()!.vehicleStatus);
+        Assert.Equal(VehicleStatus.EmptyOn, bike.GetComponent<AIVehicle>()!.vehicleStatus);
         Assert.Equal(VehicleStatus.EmptyOn, city.World.Find("Car")!.GetComponent<AIVehicle>()!.vehicleStatus);
         var light = city.World.Find($"Way-{CityScene.StartStreet * CityPlan.LineCount + CityScene.StartAvenue + 1} Light North")!.GetComponent<TrafficLight>()!;
         Assert.Equal("red", light.Lit);

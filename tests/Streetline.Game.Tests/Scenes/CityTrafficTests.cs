@@ -54,8 +54,8 @@ public class CityTrafficTests
             {
                 if (!car.trafficStop) { heldSince.Remove(car); continue; }
                 if (!heldSince.TryGetValue(car, out float since)) heldSince[car] = since = now;
-                // Two seconds after the signal caught it, the car stands.
-                if (now - since > 2f) { fastestHeld = MathF.Max(fastestHeld, car.vehicleSpeed / 2.7f * 3.6f); waitedAtRed++; }
+                // Four seconds after the signal caught it (a stop from 28 km/h on the hand brake), the car stands.
+                if (now - since > 4f) { fastestHeld = MathF.Max(fastestHeld, car.vehicleSpeed / 2.7f * 3.6f); waitedAtRed++; }
             }
             if (f % 30 != 0) continue;
             for (int i = 0; i < cars.Count; i++)
@@ -65,7 +65,7 @@ public class CityTrafficTests
 
         Assert.Equal(manager.maxVehicles, most);
         Assert.True(waitedAtRed > 0);
-        Assert.True(fastestHeld < 1f, $"a car held at red for 2 s still moves at {fastestHeld:0.0} km/h");
+        Assert.True(fastestHeld < 1f, $"a car held at red for 4 s still moves at {fastestHeld:0.0} km/h");
         // Centre to centre: two cars side by side in their lanes, or one queued behind another, are 3 m or more apart.
         Assert.True(closest > 2.5f, $"two traffic vehicles came within {closest:0.0} m of each other");
         Assert.Equal(0, world.Log.Count(LogLevel.Error));

@@ -1,4 +1,5 @@
 using Streetline.Content.Scenes;
+using Streetline.Game.Hud;
 using Streetline.Engine;
 using Streetline.Engine.Input;
 

@@ -90,7 +90,8 @@ public class AiVehicleCustomsTests
     }
 
     // Every traffic vehicle carries its driver: seated, thighs forward, shins down, hands ahead of the
-    // chest, the head inside the glazed cabin (under the roof, above the body) or over the bike.
+    // chest, the head inside the glazed cabin (under the roof, above the body) or over the bike; its
+    // ragdoll colliders off, so the rays and the wheels never meet it.
     [Theory]
     [InlineData("Sedan")]
     [InlineData("Hatchback")]
@@ -102,7 +103,8 @@ public class AiVehicleCustomsTests
         using var world = World.Load("cars", w => made = kind == "Bike" ? AiBikeBuilder.Template(w) : AiCarBuilder.Template(w, AiCarBuilder.Shapes.First(s => s.Name == kind)), 0, new Log { ToConsole = false });
         var car = world.Instantiate(made!);
         world.Step(0.02f);
-        var figure = car.GetComponentInChildren<Humanoid>()!;
+        // The driver the vehicle picked at its first frame.
+        var figure = car.GetComponentsInChildren<Humanoid>(true).Single(h => h.GameObject.ActiveInHierarchy);
         Vector3 At(HumanBone b) => car.Transform.InverseTransformPoint(figure.GetBone(b)!.Position);
         var hips = At(HumanBone.Hips);
         var knee = At(HumanBone.LeftLowerLeg);
@@ -114,7 +116,7 @@ public class AiVehicleCustomsTests
         Assert.True(foot.Y < knee.Y - 0.2f, $"foot {foot} knee {knee}");
         Assert.True(hand.Z > chest.Z + 0.2f, $"hand {hand} chest {chest}");
         Assert.True(head.Y > hips.Y + 0.4f);
-        Assert.Empty(figure.GameObject.GetComponentsInChildren<Collider>(true));
+        Assert.All(figure.GameObject.GetComponentsInChildren<Collider>(true), c => Assert.False(c.Enabled));
         if (kind == "Bike") return;
         var roof = car.Transform.Find("Roof")!;
         var body = car.Transform.Find("Body")!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Streetline.Engine;
+using Streetline.Game.Cameras;
 using Streetline.Game.Traffic;
 
 namespace Streetline.Game.Tests.Traffic;
@@ -17,7 +18,8 @@ static class NetworkWorld
     /// <summary>The population manager, measuring from a player object at <paramref name="player"/>.</summary>
     public static AIContoller Manager(World world, Vector3 player)
     {
-        var camera = world.CreateObject("Player Camera", player).AddComponent<Marker>();
+        // Without a target the on-foot camera stays where it is put: only its transform is read.
+        var camera = world.CreateObject("Player Camera", player).AddComponent<PlayerCamera>();
         var manager = world.CreateObject("AI Controller").AddComponent<AIContoller>();
         manager.playerCamera = camera;
         return manager;
@@ -48,7 +50,4 @@ static class NetworkWorld
     }
 
     public static Node NodeOf(VehiclePath road, int index) => road.Transform.GetChild(index).GameObject.GetComponent<Node>()!;
-
-    /// <summary>Stands in for the on-foot camera: only its transform is read.</summary>
-    public sealed class Marker : Component { }
 }

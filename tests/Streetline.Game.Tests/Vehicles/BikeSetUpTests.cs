@@ -65,7 +65,7 @@ public class BikeSetUpTests
         foreach (var w in bike.wheels)
         {
             var c = w.collider;
-            Assert.Equal(0.2f, c.SuspensionDistance);
+            Assert.Equal(bike.bikeWheels.setting.Distance, c.SuspensionDistance);
             Assert.Equal((35000f, 4000f, 0.5f), (c.SuspensionSpring.Spring, c.SuspensionSpring.Damper, c.SuspensionSpring.TargetPosition));
             Assert.Equal((0.3f, MotorbikeBuilder.WheelWeight), (c.Radius, c.Mass));
             float stiffness = bike.bikeSetting.stiffness;

@@ -148,17 +148,18 @@ public class CarPhysicsStepTests
         using var disposeAtEnd = world;
         car.aiVehicle.vehicleStatus = VehicleStatus.AI;
         CarTrack.SetSpeed(car, 30f);
-        world.Step(CarTrack.Frame); // coasting: every wheel holds 1000
-        Assert.All(car.wheels, w => Assert.Equal(1000f, w.collider.BrakeTorque));
+        world.Step(CarTrack.Frame); // coasting: every wheel drags like an engine in gear
+        Assert.All(car.wheels, w => Assert.Equal(VehicleControl.CoastBrakeTorque, w.collider.BrakeTorque));
         car.aiVehicle.AIBrake = true;
         world.Step(CarTrack.Frame);
-        float[] torques = { 1000f, 1000f, car.carSetting.brakePower, car.carSetting.brakePower };
+        float c = VehicleControl.CoastBrakeTorque;
+        float[] torques = { c, c, car.carSetting.brakePower, car.carSetting.brakePower };
         for (int i = 0; i < 4; i++) Assert.Equal(torques[i], car.wheels[i].collider.BrakeTorque);
         Assert.All(car.wheels, w => Assert.Equal(0f, w.collider.MotorTorque));
     }
 
     [Fact]
-    public void In_neutral_the_throttle_gives_no_torque_and_every_wheel_holds_1000()
+    public void In_neutral_the_throttle_gives_no_torque_and_every_wheel_drags()
     {
         var (world, car) = Settled(manualGearbox: true);
         using var disposeAtEnd = world;
@@ -170,7 +171,7 @@ public class CarPhysicsStepTests
         world.Step(CarTrack.Frame);
         Assert.Equal(1f, car.accel);
         Assert.All(car.wheels, w => Assert.Equal(0f, w.collider.MotorTorque));
-        Assert.All(car.wheels, w => Assert.Equal(1000f, w.collider.BrakeTorque));
+        Assert.All(car.wheels, w => Assert.Equal(VehicleControl.CoastBrakeTorque, w.collider.BrakeTorque));
         Assert.True(car.motorRPM > 0f); // the idle sample still revs the engine
     }
 }

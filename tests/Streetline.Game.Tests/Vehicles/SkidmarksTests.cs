@@ -32,16 +32,17 @@ public class SkidmarksTests
         s.RebuildMesh();
         var m = s.Mesh!;
         float h = s.markWidth * 0.5f, y = s.groundOffset;
+        Assert.Equal((4, 6), (m.VertexCount, m.IndexCount));
         // Travelling +z with y up, the side vector points left (-x).
         Assert.Equal(new[]
         {
             new Vector3(-h, y, 0), new Vector3(h, y, 0), new Vector3(-h, y, 1), new Vector3(h, y, 1),
-        }, m.Vertices);
-        Assert.Equal(new[] { 0, 2, 1, 2, 3, 1 }, m.Triangles);
-        Assert.Equal(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1) }, m.UV);
-        Assert.Equal(new[] { 0.3f, 0.3f, 0.8f, 0.8f }, m.Colors.Select(c => c.A));
-        Assert.All(m.Colors, c => Assert.Equal(0f, c.R + c.G + c.B));
-        Assert.All(m.Tangents, t => Assert.Equal(new Vector4(-1, 0, 0, 1), t));
+        }, m.Vertices[..4]);
+        Assert.Equal(new[] { 0, 2, 1, 2, 3, 1 }, m.Triangles[..6]);
+        Assert.Equal(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1) }, m.UV[..4]);
+        Assert.Equal(new[] { 0.3f, 0.3f, 0.8f, 0.8f }, m.Colors[..4].Select(c => c.A));
+        Assert.All(m.Colors[..4], c => Assert.Equal(0f, c.R + c.G + c.B));
+        Assert.All(m.Tangents[..4], t => Assert.Equal(new Vector4(-1, 0, 0, 1), t));
     }
 
     [Fact]
@@ -55,7 +56,7 @@ public class SkidmarksTests
         Assert.Equal(3, s.marks[0].previousIndex); // slot 0 holds the newest mark (4, after 3)
         s.RebuildMesh();
         // markCount - maxMarks = 1: a segment needs a previous mark above 1, so only 2-3 and 3-4 are drawn.
-        Assert.Equal(2 * 4, s.Mesh!.Vertices.Length);
+        Assert.Equal(2 * 4, s.Mesh!.VertexCount);
     }
 
     [Theory]
@@ -90,7 +91,7 @@ public class SkidmarksTests
         int a = s.AddSkidMark(Vector3.One, Vector3.UnitY, 0.5f, -1);
         s.AddSkidMark(Vector3.One, Vector3.UnitY, 0.5f, a);
         s.RebuildMesh();
-        Assert.All(s.Mesh!.Vertices, v => Assert.True(float.IsFinite(v.X + v.Y + v.Z)));
+        Assert.All(s.Mesh!.Vertices[..s.Mesh.VertexCount], v => Assert.True(float.IsFinite(v.X + v.Y + v.Z)));
     }
 
     [Fact]
@@ -101,6 +102,25 @@ public class SkidmarksTests
         s.AddSkidMark(Vector3.Zero, Vector3.UnitY, 0.5f, -1);
         s.World.Step(0.02f);
         Assert.Equal(Vector3.Zero, s.Transform.Position);
-        Assert.Empty(s.Mesh!.Vertices);
+        Assert.Equal(0, s.Mesh!.VertexCount);
+    }
+
+    [Fact]
+    public void Trails_starting_and_ending_refill_the_mesh_in_place()
+    {
+        var s = Make(maxMarks: 64);
+        using var disposeAtEnd = s.World;
+        int last = -1;
+        Vector3[]? arrays = null;
+        for (int i = 0; i < 200; i++)
+        {
+            // A trail broken every fifth mark: the segment count changes from one rebuild to the next.
+            last = s.AddSkidMark(new Vector3(0, 0, i), Vector3.UnitY, 0.5f, i % 5 == 0 ? -1 : last);
+            s.RebuildMesh();
+            arrays ??= s.Mesh!.Vertices;
+            Assert.Same(arrays, s.Mesh!.Vertices);
+        }
+        // Marks 136-199 are in the ring: 63 of them follow a mark, less 137 (its previous mark is gone) and 12 trail starts.
+        Assert.Equal(4 * 50, s.Mesh!.VertexCount);
     }
 }

@@ -1,21 +1,25 @@
 using Streetline.Engine;
 using Streetline.Engine.Rendering;
+using Streetline.Engine.UI;
 using Streetline.Game.Traffic;
 using Streetline.Game.Vehicles;
 
-namespace Streetline.Content.Scenes;
+namespace Streetline.Game.Hud;
 
 /// <summary>
-/// A plain dashboard in the corner of the track scenes: speed, gear, engine revs and the boost
-/// reserve of the vehicle the player drives, read from its driving status. At a standstill it shows
-/// what a driver expects: the automatic box's gear 0 as the first gear the throttle takes, and the
-/// engine at its idle revs.
+/// A plain dashboard: speed, gear, engine revs and the boost reserve of the vehicle the player drives,
+/// read from its driving status. Given its four texts it fills them (the HUD's vehicle panel, which
+/// shows and hides them); without them it draws the lines in the bottom-left corner itself. At a
+/// standstill it shows what a driver expects: the automatic box's gear 0 as the first gear the
+/// throttle takes, and the engine at its idle revs.
 /// </summary>
 public sealed class DriveReadout : Component
 {
-    /// <summary>The vehicle to show; the first one the player drives when left empty.</summary>
+    /// <summary>The vehicle shown: the one the player drives; looked for again whenever the player is not driving it.</summary>
     public AIVehicle? vehicle;
     public int FontSize = 22;
+    /// <summary>Texts on the HUD's vehicle panel; while <see cref="speedLine"/> is empty the readout draws labels instead.</summary>
+    public UiText? speedLine, gearLine, rpmLine, boostLine;
 
     /// <summary>Below this speed (the controllers' unit) the vehicle counts as standing.</summary>
     const float Standstill = 1f;
@@ -31,24 +35,51 @@ public sealed class DriveReadout : Component
     static readonly Color Ink = new(1f, 1f, 1f, 0.92f);
     static readonly Color Shadow = new(0f, 0f, 0f, 0.55f);
 
-    protected override void OnFirstFrame()
+    protected override void OnFrame()
     {
-        if (vehicle != null) return;
-        var all = World.AllOfType(typeof(AIVehicle));
-        for (int i = 0; i < all.Count; i++)
-            if (all[i] is AIVehicle v && v.vehicleStatus == VehicleStatus.Player) { vehicle = v; break; }
+        if (speedLine == null) return;
+        var v = Shown();
+        if (v == null) return;
+        Refresh(v);
+        Put(speedLine, speedText);
+        Put(gearLine, gearText);
+        Put(rpmLine, rpmText);
+        Put(boostLine, boostText);
+    }
+
+    static void Put(UiText? line, string text)
+    {
+        if (line != null) line.Text = text;
+    }
+
+    /// <summary>The player gets on and off vehicles: whichever one they drive now, if any.</summary>
+    AIVehicle? Shown()
+    {
+        if (!Driven(vehicle)) vehicle = FindDriven();
+        return Driven(vehicle) ? vehicle : null;
     }
 
     protected override void OnLabels(LabelPass labels)
     {
-        var v = vehicle;
-        if (v == null || !v.Exists || v.vehicleStatus != VehicleStatus.Player) return;
+        if (speedLine != null) return;
+        var v = Shown();
+        if (v == null) return;
         Refresh(v);
         float x = 24f, y = World.Quality.ScreenHeight - 4f * (FontSize + 6f) - 16f;
         Line(labels, x, y, speedText);
         Line(labels, x, y + (FontSize + 6f), gearText);
         Line(labels, x, y + 2f * (FontSize + 6f), rpmText);
         Line(labels, x, y + 3f * (FontSize + 6f), boostText);
+    }
+
+    static bool Driven(AIVehicle? v) => v != null && v.Exists && v.vehicleStatus == VehicleStatus.Player;
+
+    AIVehicle? FindDriven()
+    {
+        var all = World.AllOfType(typeof(AIVehicle));
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is AIVehicle v && Driven(v)) return v;
+        return null;
     }
 
     void Line(LabelPass labels, float x, float y, string text)
