@@ -36,7 +36,15 @@ switch (bench)
     case "pedestrians":
         PedestrianBench.Run(Console.Out);
         return 0;
+    case "traffic":
+        TrafficBench.Run(Console.Out);
+        return 0;
+    case "traffic-soak":
+        // Seconds of game time (default ten minutes) and the seed.
+        TrafficBench.Soak(Console.Out, args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600f,
+            args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1);
+        return 0;
     default:
-        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks, drive, draw, mixer, nav, crowd, feel, hud, pedestrians)");
+        Console.Error.WriteLine($"unknown bench '{bench}' (known: frame, physics, clone, skidmarks, drive, draw, mixer, nav, crowd, feel, hud, pedestrians, traffic, traffic-soak)");
         return 2;
 }

@@ -30,8 +30,12 @@ public sealed class RoadNetwork
 /// </summary>
 public static class RoadNetworkBuilder
 {
-    /// <summary>Half-width of a node on a two-way road: cars keep 3 to 5 m right of the centre line, in their two lanes.</summary>
-    public const float TwoWayNodeWidth = 5f;
+    /// <summary>
+    /// Half-width of a node on a two-way road: cars keep 3 to 4.5 m right of the centre line, in their
+    /// two lanes, so a 1.9 m van drawn to the outer edge still runs a metre clear of the 6.5 m kerb
+    /// when it swings wide out of a turn.
+    /// </summary>
+    public const float TwoWayNodeWidth = 4.5f;
     /// <summary>On a one-way road cars spread over both lanes: up to one lane's half from the centre line.</summary>
     public const float OneWayNodeWidth = 1.75f;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Streetline.Content.Characters;
 using Streetline.Content.City;
+using Streetline.Content.Traffic;
 using Streetline.Content.Hud;
 using Streetline.Content.Vehicles;
 using Streetline.Engine;
@@ -58,6 +59,8 @@ public static class CityScene
         // measures the traffic ring from the player's camera.
         var population = PlayerRig.Build(world, PlayerStart, Facing, farClip: 780f, options.Control);
         population.humansPrefabs = PedestrianBuilder.Templates(world);
+        // Traffic comes and goes in a ring round the player, measured from the main camera that follows them on foot and driving.
+        AiTraffic.Build(world, population, population.playerCamera!.Transform);
 
         var skids = world.CreateObject("Skidmarks");
         var skidRenderer = skids.AddComponent<MeshRenderer>();
