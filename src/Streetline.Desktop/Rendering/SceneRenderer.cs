@@ -341,7 +341,12 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             var l = items[i];
-            Raylib.DrawText(l.Text, (int)l.X, (int)l.Y, Math.Max(1, l.FontSize), ToRaylib(l.Color));
+            // A label keeps to its rectangle: our font runs wider than the size promises, so a long
+            // line is set smaller rather than running off the screen.
+            int size = Math.Max(1, l.FontSize);
+            if (l.Width > 0f)
+                while (size > 10 && Raylib.MeasureText(l.Text, size) > l.Width) size -= 2;
+            Raylib.DrawText(l.Text, (int)l.X, (int)l.Y, size, ToRaylib(l.Color));
         }
     }
 
