@@ -118,7 +118,7 @@ public sealed class AIVehicle : Component
     public Node? currentNodeInfo;
     /// <summary>Seconds without any ray hit while blocked, up to 1.</summary>
     public float unblockTimer;
-    /// <summary>Seconds the car has stood with its throttle open, nothing braking it and nothing in its rays.</summary>
+    /// <summary>Seconds the car has stood with its throttle open, nothing braking it and nothing blocking it.</summary>
     public float wedgedTimer;
 
     // The components of currentNode, looked up again only when it changes.
@@ -202,8 +202,9 @@ public sealed class AIVehicle : Component
             }
         }
 
-        // Throttle open, nothing seen, nothing braking, and still the car stands: it backs up as a blocked car does.
-        if (!blocked && !AIBrake && !anyHit && AIAccel > 0f && MathF.Abs(vehicleSpeed) < StandingSpeed)
+        // Throttle open, nothing close enough ahead to block it, nothing braking, and still the car stands
+        // (on a kerb, against a post the rays pass over): it backs up as a blocked car does.
+        if (!blocked && !AIBrake && AIAccel > 0f && MathF.Abs(vehicleSpeed) < StandingSpeed)
         {
             wedgedTimer = Mathx.MoveTowards(wedgedTimer, WedgedAfter, dt);
             if (wedgedTimer == WedgedAfter)

@@ -122,13 +122,17 @@ public class AIVehicleTests
         Assert.Equal(3f / 50f, car.AIAccel, 4);
     }
 
-    [Fact]
-    public void A_car_wedged_with_its_throttle_open_and_nothing_in_sight_backs_up_after_three_seconds()
+    // Wedged: nothing ahead, or a post 8 m off that its centre ray sees but that is not close enough to block it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_wedged_with_its_throttle_open_and_nothing_close_ahead_backs_up_after_three_seconds(bool postInSight)
     {
         using var world = Load(w =>
         {
             Manager(w, new Vector3(500f, 0f, 0f));
             Car(w, "Car", Vector3.Zero).forwardSpeed = 3f;
+            if (postInSight) Post(w, new Vector3(0f, 0f, 10.3f));
         });
         var car = world.FindFirst<AIVehicle>()!;
         for (int f = 0; f < 170; f++) world.Step(Frame);
