@@ -9,7 +9,7 @@ using Streetline.Game.Traffic;
 namespace Streetline.Bench;
 
 /// <summary>
-/// The city scene with 64 of the game's pedestrians spread over its sidewalks, each wandering to random
+/// The city scene, its traffic spawner off, with 64 of the game's pedestrians spread over its sidewalks, each wandering to random
 /// points of the city (agent, walking motor, animator, ragdoll bones). Prints milliseconds per frame
 /// (median, p99) and bytes allocated per frame for the city alone, for the pedestrians walking as in
 /// play, with one of them dropping its path each frame (a new destination across the city and a new
@@ -33,7 +33,13 @@ public static class PedestrianBench
     static void Run(TextWriter output, int people, int replans, string what)
     {
         var world = SceneCatalog.Load("city", seed: 1, log: new Log { ToConsole = false });
+        // Just these people: the traffic and the people it brings are the traffic bench's to measure.
+        var spawner = world.FindFirst<CreateAI>()!;
+        spawner.createHumans = false;
+        spawner.createVehicles = false;
         var templates = PedestrianBuilder.Templates(world);
+        // Spread over the whole city, most of them far beyond the distance at which play removes people.
+        foreach (var template in templates) template.GetComponent<DestroyGameObject>()!.Enabled = false;
         for (int i = 0; i < people; i++)
         {
             world.NavMesh.RandomPoint(world.Random, out var spot);
@@ -41,6 +47,7 @@ public static class PedestrianBench
         }
         if (replans > 0) world.CreateObject("Replanner").AddComponent<Replanner>().PerFrame = replans;
         for (int i = 0; i < WarmUpFrames; i++) world.Step(1f / 60f);
+        if (world.FindAll<AICharacterControl>().Count != people) throw new InvalidOperationException("pedestrians were removed during the warm-up");
         long expansions = world.NavMesh.SearchExpansions;
         var ms = new double[Frames];
         long allocated = 0;

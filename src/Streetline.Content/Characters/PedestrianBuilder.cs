@@ -11,8 +11,8 @@ namespace Streetline.Content.Characters;
 
 /// <summary>
 /// The city's pedestrians: the walking character with ragdoll bones, tagged "Human", with a
-/// navigation agent at a person's walking pace, the wandering control with its death cries, and
-/// clothes that change with every copy.
+/// navigation agent at a person's walking pace, the wandering control with its death cries,
+/// clothes that change with every copy, and the removal far from the player.
 /// </summary>
 public static class PedestrianBuilder
 {
@@ -57,6 +57,8 @@ public static class PedestrianBuilder
 
     /// <summary>Metres short of its destination at which a pedestrian stops and picks the next one.</summary>
     public const float StoppingDistance = 0.5f;
+    /// <summary>Metres from the player beyond which an unseen pedestrian is removed: outside the 200 m round the player they are made in.</summary>
+    public const float ClearDistance = 250f;
     /// <summary>m/s²: a person gets up to walking pace in about half a second.</summary>
     public const float Acceleration = 3f;
 
@@ -100,7 +102,13 @@ public static class PedestrianBuilder
         clothes.shirts = Shirts;
         clothes.trousers = Trousers;
         clothes.hair = Hair;
-        // TODO(removal): the far-away removal component goes here once it exists.
+        // Gone once far from the player and out of every camera's sight, going by the chest (which
+        // stays with the body when it falls); the spawner's count goes down with it.
+        var removal = root.AddComponent<DestroyGameObject>();
+        removal.clearDistance = ClearDistance;
+        removal.myRoot = root;
+        removal.myBody = root.GetComponent<Humanoid>()!.GetBone(HumanBone.Chest)!.Find("Chest")!.GameObject.GetComponent<MeshRenderer>();
+        removal.human = true;
         return root;
     }
 }

@@ -187,6 +187,88 @@ public class AICharacterControlTests
         }
     }
 
+    [Fact]
+    public void In_the_city_people_are_made_near_the_player_within_the_limit_and_one_run_down_is_replaced()
+    {
+        using var world = SceneCatalog.Load("city", log: new Log { ToConsole = false });
+        world.RethrowComponentErrors = true;
+        var manager = AIContoller.manager!;
+        var player = world.Find("Player")!.Transform;
+        var removals = new List<DestroyGameObject>();
+        int least = int.MaxValue;
+        // The count is the people standing in the city, never above the limit, whatever became of the others.
+        void Count()
+        {
+            removals.Clear();
+            world.FindAll(removals);
+            Assert.Equal(removals.Count(r => r.human), manager.currentHumans);
+            Assert.InRange(manager.currentHumans, 0, manager.maxHumans);
+            least = Math.Min(least, manager.currentHumans);
+        }
+
+        Run(world, 30f, Count);
+        Assert.Equal(manager.maxHumans, manager.currentHumans);
+        var people = new List<AICharacterControl>();
+        world.FindAll(people);
+        Assert.Equal(manager.currentHumans, people.Count);
+        foreach (var person in people)
+        {
+            var p = person.Transform.Position;
+            Assert.True(world.NavMesh.SamplePosition(p, 0.05f, out _), $"{p} is off the walkable ground");
+            Assert.True(Vector3.Distance(p, player.Position) < PedestrianBuilder.ClearDistance, $"{p} is out of the player's ring");
+        }
+
+        // The nearest of them steps onto the crossing ahead of the bike just as a car comes down the avenue at 54 km/h.
+        var victim = people.OrderBy(p => Vector3.DistanceSquared(p.Transform.Position, player.Position)).First();
+        var (from, to) = CrossingAhead(world);
+        var agent = victim.agent!;
+        Assert.True(agent.Warp(from));
+        agent.Destination = to;
+        var carTemplate = CarBuilder.Template(world, VehicleStatus.EmptyOn);
+        carTemplate.Tag = "Vehicle";
+        var car = world.Instantiate(carTemplate, new Vector3(from.X + 1.2f, 0.4f, from.Z + 12f), CityScene.Facing);
+        var carBody = car.GetComponent<Rigidbody>()!;
+        var body = victim.GameObject;
+        float? diedAt = null, goneAt = null;
+        least = int.MaxValue;
+        Run(world, 30f, () =>
+        {
+            if (car.Transform.Position.Z > from.Z - 1f) carBody.Velocity = new Vector3(0f, carBody.Velocity.Y, -15f);
+            Count();
+            float t = world.Time.TimeSinceLevelLoad;
+            if (diedAt == null && body.Exists && body.GetComponent<AICharacterControl>() == null) diedAt = t;
+            if (goneAt == null && !body.Exists)
+            {
+                goneAt = t;
+                Assert.Equal(manager.maxHumans - 1, manager.currentHumans);
+            }
+        });
+
+        Assert.NotNull(diedAt);
+        Assert.InRange(goneAt!.Value - diedAt.Value, AICharacterControl.RemoveAfterDeath - 0.05f, AICharacterControl.RemoveAfterDeath + 0.05f);
+        Assert.Equal(manager.maxHumans - 1, least);
+        // Someone else came along since.
+        Assert.Equal(manager.maxHumans, manager.currentHumans);
+    }
+
+    /// <summary>The crossing over the avenue just ahead of the bike: a point on it a metre into the bike's lane from the kerb and its far end.</summary>
+    static (Vector3 from, Vector3 to) CrossingAhead(World world)
+    {
+        var map = world.FindFirst<Streetline.Content.City.CityMap>()!;
+        float x = CityScene.BikeStart.X;
+        float bestZ = float.NegativeInfinity;
+        for (int i = 0; i < map.Walkable.Count; i++)
+        {
+            if (map.Kinds[i] != Streetline.Content.City.WalkableKind.Crossing) continue;
+            var polygon = map.Walkable[i];
+            float z = polygon.Average(v => v.Z);
+            if (z < CityScene.BikeStart.Z && z > bestZ && world.NavMesh.SamplePosition(new Vector3(x, 0f, z), 0.05f, out _)) bestZ = z;
+        }
+        Assert.True(float.IsFinite(bestZ));
+        var avenue = CityScene.Plan.Avenues[CityScene.StartAvenue];
+        return (new Vector3(x, 0f, bestZ), new Vector3(avenue.Centre + avenue.HalfWidth - 1f, 0f, bestZ));
+    }
+
     /// <summary>Flat ground with a main camera; the navigation mesh of the given polygons.</summary>
     static World Flat(params Vector3[][] polygons)
     {
