@@ -59,9 +59,6 @@ public static class CityScene
         // measures the traffic ring from the player's camera.
         var population = PlayerRig.Build(world, PlayerStart, Facing, farClip: 780f, options.Control);
         population.humansPrefabs = PedestrianBuilder.Templates(world);
-        // A city of a kilometre needs more than a handful of people and cars within the ring round you.
-        population.maxVehicles = 20;
-        population.maxHumans = 24;
         // Traffic comes and goes in a ring round the player, measured from the main camera that follows them on foot and driving.
         AiTraffic.Build(world, population, population.playerCamera!.Transform);
 

@@ -206,7 +206,8 @@ public class AICharacterControlTests
             least = Math.Min(least, manager.currentHumans);
         }
 
-        Run(world, 30f, Count);
+        // One person every 2 s at best, with room for a few tries that find no clear spot.
+        Run(world, 2.5f * manager.maxHumans + 10f, Count);
         Assert.Equal(manager.maxHumans, manager.currentHumans);
         var people = new List<AICharacterControl>();
         world.FindAll(people);
