@@ -34,6 +34,15 @@ public static class TrackCarScene
         bike.Name = "Motorbike";
         world.CreateObject("Dashboard").AddComponent<DriveReadout>();
 
+        DrivingCamera(world, car, Start, Quaternion.Identity);
+    }
+
+    /// <summary>
+    /// The main camera with the driving camera behind <paramref name="car"/>, placed on the orbit's rest
+    /// pose behind <paramref name="start"/>, so the first frame already looks right.
+    /// </summary>
+    public static GameObject DrivingCamera(World world, GameObject car, Vector3 start, Quaternion facing)
+    {
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
         var camera = cameraObject.AddComponent<Camera>();
@@ -47,10 +56,10 @@ public static class TrackCarScene
         driving.height = view.height;
         driving.Angle = view.Angle;
         driving.lineOfSightMask = Layers.Mask(Layers.Default);
-        // Start on the orbit's rest pose, so the first frame already looks right.
-        cameraObject.Transform.EulerAngles = new Vector3(view.Angle, 0f, 0f);
-        var pivot = Start + new Vector3(0f, 1f + view.height, 0f);
+        cameraObject.Transform.Rotation = facing * Quat.Euler(view.Angle, 0f, 0f);
+        var pivot = start + new Vector3(0f, 1f + view.height, 0f);
         cameraObject.Transform.Position = pivot + Vector3.Transform(new Vector3(0f, 0f, -view.distance), cameraObject.Transform.Rotation);
+        return cameraObject;
     }
 
     /// <summary>The car of a loaded scene.</summary>
