@@ -37,6 +37,10 @@ public sealed class AIVehicle : Component
     public const float SignalBrakeMargin = 1.5f;
     /// <summary>Above this <see cref="vehicleSpeed"/> (1 m/s) a vehicle ahead counts as driving on, and the car behind follows it.</summary>
     public const float FollowSpeed = 2.7f;
+    /// <summary>Metres short of a junction's centre within which a car is down to <see cref="TurnSpeed"/>.</summary>
+    public const float JunctionSlowDistance = 22f;
+    /// <summary>The <see cref="vehicleSpeed"/> (about 11 km/h) a car goes into a junction with.</summary>
+    public const float TurnSpeed = 8f;
     /// <summary>Seconds without any ray hit before a blocked car drives on.</summary>
     public const float UnblockAfter = 1f;
     /// <summary>Steering limit of the aim, degrees either side.</summary>
@@ -172,6 +176,16 @@ public sealed class AIVehicle : Component
 
         var player = playerTransform;
         if (player != null && player.GameObject.Exists && Vector3.Distance(point.Position, player.Position) < PlayerBrakeDistance) AIBrake = true;
+        // A driver comes up to a junction slowly, braking while still straight: at cruise the steering,
+        // eased with speed, swings a turning car wide across the oncoming lane, into the cars waiting there.
+        // The same pace holds through the junction, until the car reaches the road out.
+        var towards = nextNode;
+        bool atJunction = (lookedUpJunction != null && currentNode == lookedUp) ||
+            (towards != null && towards.GameObject.Exists && towards.GameObject.GetComponent<WaysControl>() != null &&
+             Vector3.Distance(towards.Position, point.Position) < JunctionSlowDistance);
+        // A car clearing a signal it could not stop for drives on through as it is.
+        bool clearing = passingNode != null && (passingNode == currentNode || passingNode == lastNode);
+        if (!blocked && reverseTimer == 0f && vehicleSpeed > TurnSpeed && atJunction && !clearing) AIBrake = true;
 
         if (blocked)
         {
