@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Streetline.Content.Characters;
@@ -30,20 +29,10 @@ public static class CrowdBench
     {
         var world = World.Load("crowd", w => Build(w, ragdoll), seed: 1);
         for (int i = 0; i < WarmUpFrames; i++) world.Step(1f / 60f);
-        var ms = new double[Frames];
-        long allocated = 0;
-        for (int f = 0; f < Frames; f++)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            world.Step(1f / 60f);
-            ms[f] = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        }
-        Array.Sort(ms);
+        var t = FrameTiming.Measure(world, Frames);
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "crowd: {0} walking people {1}, {2} frames: median {3:0.000} ms, p99 {4:0.000} ms per frame, {5} bytes allocated per frame",
-            People, ragdoll ? "with ragdoll bones" : "without ragdoll bones", Frames, ms[Frames / 2], ms[(int)Math.Ceiling(Frames * 0.99) - 1], allocated / Frames));
+            People, ragdoll ? "with ragdoll bones" : "without ragdoll bones", Frames, t.MedianMs, t.P99Ms, t.BytesPerFrame));
         world.Dispose();
     }
 

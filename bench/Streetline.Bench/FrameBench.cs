@@ -20,20 +20,10 @@ public static class FrameBench
         // Long enough for the runtime to compile the busy code for good, not only the first 60 frames.
         long warm = Stopwatch.GetTimestamp();
         for (int i = 0; i < WarmUpFrames || Stopwatch.GetElapsedTime(warm).TotalSeconds < 0.5; i++) world.Step(1f / 60f);
-        var ms = new double[Frames];
-        long allocated = 0;
-        for (int f = 0; f < Frames; f++)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            world.Step(1f / 60f);
-            ms[f] = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        }
-        Array.Sort(ms);
+        var t = FrameTiming.Measure(world, Frames);
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "frame: {0} objects, {1} busy components, {2} frames: median {3:0.000} ms, p99 {4:0.000} ms per frame, {5} bytes allocated per frame",
-            Objects, Busy, Frames, ms[Frames / 2], ms[(int)Math.Ceiling(Frames * 0.99) - 1], allocated / Frames));
+            Objects, Busy, Frames, t.MedianMs, t.P99Ms, t.BytesPerFrame));
         world.Dispose();
     }
 

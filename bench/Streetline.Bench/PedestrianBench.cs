@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Streetline.Content.Characters;
 using Streetline.Content.Scenes;
@@ -49,20 +48,10 @@ public static class PedestrianBench
         for (int i = 0; i < WarmUpFrames; i++) world.Step(1f / 60f);
         if (world.FindAll<AICharacterControl>().Count != people) throw new InvalidOperationException("pedestrians were removed during the warm-up");
         long expansions = world.NavMesh.SearchExpansions;
-        var ms = new double[Frames];
-        long allocated = 0;
-        for (int f = 0; f < Frames; f++)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            world.Step(1f / 60f);
-            ms[f] = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        }
-        Array.Sort(ms);
+        var t = FrameTiming.Measure(world, Frames);
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "pedestrians: {0} in the city, {1}: {2} frames: median {3:0.000} ms, p99 {4:0.000} ms per frame, {5} bytes allocated per frame, {6:0} polygons searched per frame",
-            people, what, Frames, ms[Frames / 2], ms[(int)Math.Ceiling(Frames * 0.99) - 1], allocated / Frames,
+            people, what, Frames, t.MedianMs, t.P99Ms, t.BytesPerFrame,
             (world.NavMesh.SearchExpansions - expansions) / (double)Frames));
         world.Dispose();
     }
