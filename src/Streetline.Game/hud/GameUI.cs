@@ -33,6 +33,8 @@ public sealed partial class GameUI : Component
     protected override void OnFirstFrame()
     {
         if (mapUI.bigMapView != null) bigMapHome = mapUI.bigMapView.Transform.Position;
+        // A map camera draws only while its picture is on screen: the big map's costs a full scene pass.
+        ShowMapViews(panels.bigMap != null && panels.bigMap.ActiveSelf);
         var onFoot = AIContoller.manager?.playerCamera;
         if (onFoot == null || !onFoot.Exists)
         {
@@ -86,9 +88,16 @@ public sealed partial class GameUI : Component
         if (move != null) move.Enabled = show;
         panels.bigMap?.SetActive(show);
         panels.miniMap?.SetActive(!show);
+        ShowMapViews(show);
         // Hiding a panel lets go of whatever control is held on it, so no pedal stays pressed.
         panels.playerControl?.SetActive(!show);
         panels.vehicleControl?.SetActive(!show);
+    }
+
+    void ShowMapViews(bool big)
+    {
+        if (mapUI.bigMapView != null) mapUI.bigMapView.Enabled = big;
+        if (mapUI.miniMapView != null) mapUI.miniMapView.Enabled = !big;
     }
 
     /// <summary>Bound to the zoom buttons: metres added to the big map's orthographic size (clamped from the next frame while the map is open).</summary>
